@@ -1,0 +1,114 @@
+using System.Collections;
+using Quenmarl.Engine.Timing;
+
+namespace Quenmarl.Engine.Core;
+
+/// <summary>
+/// A component with the usual lifecycle. Override only what you need; the runtime calls the frame
+/// callbacks only for overriding types (<see cref="HasOnGUI"/>) or cheaply skips empty ones.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    private bool _enabledNotified;
+
+    internal bool Started;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            RefreshEnabledState();
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
+
+    internal bool HasOnGUI => MethodOverrides.HasOnGUI(GetType());
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnGUI() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal override void Dispatch(CallbackKind kind)
+    {
+        switch (kind)
+        {
+            case CallbackKind.Awake: Awake(); break;
+            case CallbackKind.OnEnable: OnEnable(); break;
+            case CallbackKind.Start: Start(); break;
+            case CallbackKind.Update: Update(); break;
+            case CallbackKind.LateUpdate: LateUpdate(); break;
+            case CallbackKind.OnGUI: OnGUI(); break;
+            case CallbackKind.OnDisable: OnDisable(); break;
+            case CallbackKind.OnDestroy: OnDestroy(); break;
+        }
+    }
+
+    internal void RefreshEnabledState()
+    {
+        if (!Awoken || IsDestroyed) return;
+        bool now = _enabled && gameObject.activeInHierarchy;
+        if (now == _enabledNotified) return;
+        _enabledNotified = now;
+        if (now)
+        {
+            SafeCall(CallbackKind.OnEnable);
+        }
+        else
+        {
+            StopAllCoroutines();
+            SafeCall(CallbackKind.OnDisable);
+        }
+    }
+
+    internal void ForceDisabled()
+    {
+        if (!_enabledNotified) return;
+        _enabledNotified = false;
+        StopAllCoroutines();
+        SafeCall(CallbackKind.OnDisable);
+    }
+
+    internal override void ResetCloneState()
+    {
+        Started = false;
+        _enabledNotified = false;
+    }
+
+    internal override void OnDetached()
+    {
+        var rt = gameObject.Runtime;
+        rt?.Routines.StopAll(this);
+        rt?.TimedCalls.CancelAll(this);
+    }
+
+    // ---- routines and timed calls ----
+
+    public Coroutine StartCoroutine(IEnumerator routine) => GameRuntime.Current.Routines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine routine) => GameRuntime.Current.Routines.Stop(routine);
+
+    public void StopAllCoroutines()
+    {
+        if (GameRuntime.HasCurrent) GameRuntime.Current.Routines.StopAll(this);
+    }
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> on this component after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => GameRuntime.Current.TimedCalls.Schedule(this, methodName, delay);
+
+    public void CancelInvoke(string methodName) => GameRuntime.Current.TimedCalls.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => GameRuntime.Current.TimedCalls.IsPending(this, methodName);
+
+    /// <summary>Calls <paramref name="methodName"/> on every component of this object that has it.</summary>
+    public void SendMessage(string methodName) => Messages.Send(gameObject, methodName);
+}

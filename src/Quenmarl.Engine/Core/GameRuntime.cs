@@ -1,0 +1,262 @@
+using Quenmarl.Engine.Audio;
+using Quenmarl.Engine.Input;
+using Quenmarl.Engine.Logging;
+using Quenmarl.Engine.Persistence;
+using Quenmarl.Engine.Physics;
+using Quenmarl.Engine.Rendering;
+using Quenmarl.Engine.Scenes;
+using Quenmarl.Engine.Timing;
+using Quenmarl.Engine.Tweens;
+using Quenmarl.Engine.UI;
+
+namespace Quenmarl.Engine.Core;
+
+/// <summary>
+/// One running game: its objects, clock, input, store and services. The frame loop lives here; hosts call
+/// <see cref="Step"/> once per frame. The runtime is ambient per thread so component code can use the
+/// familiar static accessors (Time, Input, PlayerPrefs) while tests run many runtimes side by side.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    [ThreadStatic] private static GameRuntime? s_current;
+
+    public static GameRuntime Current =>
+        s_current ?? throw new InvalidOperationException("No game runtime is running on this thread.");
+
+    public static bool HasCurrent => s_current is not null;
+
+    internal object?[] StaticSlots = new object?[16];
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private bool _loadingBatch;
+    private readonly List<Component> _batchAwake = new();
+
+    public Clock Time { get; }
+    public InputState Input { get; } = new();
+    public ScreenState Screen { get; } = new();
+    public PreferenceStore Prefs { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; } = new();
+    public TimedCallRunner TimedCalls { get; } = new();
+    public TweenRunner Tweens { get; } = new();
+    public SceneIndex Index { get; } = new();
+    public CanvasSystem Canvases { get; } = new();
+    public ImmediateGui Gui { get; } = new();
+    public IAudioDevice Audio { get; }
+    public ILogSink Log { get; }
+    public IPlatformServices Platform { get; }
+    public long FrameCount { get; private set; }
+
+    /// <summary>Raised when the game asks to end (a quit button); the host closes the window.</summary>
+    public event Action? QuitRequested;
+
+    public GameRuntime(Clock clock, PreferenceStore prefs, IAudioDevice audio, ILogSink log, IPlatformServices platform)
+    {
+        Time = clock;
+        Prefs = prefs;
+        Audio = audio;
+        Log = log;
+        Platform = platform;
+        Scenes = new SceneManager(this);
+        MakeCurrent();
+    }
+
+    public void MakeCurrent() => s_current = this;
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public void RequestQuit() => QuitRequested?.Invoke();
+
+    internal void Register(GameObject go) => _objects.Add(go);
+
+    /// <summary>Inside a batch, Awake waits until the whole batch exists, so builders can set fields first.</summary>
+    public void BeginBatch() => _loadingBatch = true;
+
+    public void EndBatch()
+    {
+        _loadingBatch = false;
+        // Awake for the whole batch first, then OnEnable, so enabling code can rely on its neighbours' Awake.
+        for (int i = 0; i < _batchAwake.Count; i++)
+        {
+            var c = _batchAwake[i];
+            if (!c.IsDestroyed && !c.Awoken && c.gameObject.activeInHierarchy) c.RunAwake();
+        }
+        for (int i = 0; i < _batchAwake.Count; i++)
+            if (_batchAwake[i] is Behaviour b && !b.IsDestroyed) b.RefreshEnabledState();
+        _batchAwake.Clear();
+    }
+
+    internal bool InBatch => _loadingBatch;
+
+    internal void BeginNestedBatch(out bool outer)
+    {
+        outer = _loadingBatch;
+        _loadingBatch = true;
+    }
+
+    internal void EndNestedBatch(bool outer)
+    {
+        if (outer) return;
+        EndBatch();
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (_loadingBatch) { _batchAwake.Add(c); return; }
+        if (c.gameObject.activeInHierarchy)
+        {
+            c.RunAwake();
+            if (c is Behaviour b) b.RefreshEnabledState();
+        }
+    }
+
+    internal void BehaviourAwoken(Behaviour b)
+    {
+        _behaviours.Add(b);
+        _pendingStart.Add(b);
+    }
+
+    internal void QueueDestroy(GameObject go)
+    {
+        if (go.IsDestroying) return;
+        go.MarkDestroying();
+        _destroyQueue.Add(go);
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
+    public void Step(float dt)
+    {
+        MakeCurrent();
+        Time.Advance(dt);
+        FrameCount++;
+        Screen.CommitPending();
+
+        RunStarts();
+        Canvases.ProcessPointer(this);
+        for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.isActiveAndEnabled) b.SafeCall(CallbackKind.Update);
+        }
+        Routines.Advance(this, RoutineWake.Frame);
+        TimedCalls.Advance(this);
+        Tweens.Advance(this);
+        for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.isActiveAndEnabled) b.SafeCall(CallbackKind.LateUpdate);
+        }
+        Gui.BeginPass();
+        for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.isActiveAndEnabled && b.HasOnGUI) b.SafeCall(CallbackKind.OnGUI);
+        }
+        Routines.Advance(this, RoutineWake.EndOfFrame);
+        EndOfFrame();
+    }
+
+    private void RunStarts()
+    {
+        // Start may create objects whose own Start must wait for the next frame, as with any other creation.
+        int n = _pendingStart.Count;
+        if (n == 0) return;
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.IsDestroyed) continue;
+            if (!b.isActiveAndEnabled) { _pendingStart[kept++] = b; continue; }
+            b.Started = true;
+            b.SafeCall(CallbackKind.Start);
+        }
+        int added = _pendingStart.Count - n;
+        for (int i = 0; i < added; i++) _pendingStart[kept + i] = _pendingStart[n + i];
+        _pendingStart.RemoveRange(kept + added, _pendingStart.Count - kept - added);
+    }
+
+    private void EndOfFrame()
+    {
+        // Destruction can queue more destruction (children, OnDestroy handlers): drain until quiet.
+        while (_destroyQueue.Count > 0)
+        {
+            var go = _destroyQueue[^1];
+            _destroyQueue.RemoveAt(_destroyQueue.Count - 1);
+            DestroyNow(go);
+        }
+        CompactLists();
+        Scenes.CommitPendingLoad();
+        Prefs.Flush();
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var children = go.transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].gameObject);
+        go.TearDown();
+        _needsCompaction = true;
+    }
+
+    private bool _needsCompaction;
+
+    private void CompactLists()
+    {
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _pendingStart.RemoveAll(static b => b.IsDestroyed);
+        Index.Compact();
+        Canvases.Compact();
+    }
+
+    /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
+    internal void UnloadSceneObjects()
+    {
+        for (int i = _objects.Count - 1; i >= 0; i--)
+        {
+            if (i >= _objects.Count) continue;
+            var go = _objects[i];
+            if (go.IsDestroyed || go.transform.parent is not null) continue;
+            if (go.SurvivesSceneLoads) continue;
+            go.MarkDestroying();
+            DestroyNow(go);
+        }
+        _destroyQueue.Clear();
+        _needsCompaction = true;
+        CompactLists();
+    }
+
+    public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Component
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.IsDestroying) continue;
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            var comps = go.Components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is T t && !t.IsDestroyed) yield return t;
+        }
+    }
+
+    public GameObject? Find(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (!go.IsDestroying && go.activeInHierarchy && go.name == name) return go;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Prefs.Flush();
+        if (s_current == this) s_current = null;
+    }
+}

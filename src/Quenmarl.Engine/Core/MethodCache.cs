@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Quenmarl.Engine.Core;
+
+/// <summary>
+/// Methods called by name (timed calls, messages, value tweens), looked up once per type and name and
+/// turned into delegates, so a call by name costs a dictionary lookup and no allocation.
+/// </summary>
+public static class MethodCache
+{
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private static readonly ConcurrentDictionary<(Type, string), Action<object>?> s_noArg = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<object, float>?> s_floatArg = new();
+
+    public static Action<object>? NoArg(Type type, string name) => s_noArg.GetOrAdd((type, name), static k => BuildNoArg(k.Item1, k.Item2));
+
+    public static Action<object, float>? FloatArg(Type type, string name) => s_floatArg.GetOrAdd((type, name), static k => BuildFloatArg(k.Item1, k.Item2));
+
+    private static MethodInfo? Find(Type type, string name, Type[] args)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, Flags | BindingFlags.DeclaredOnly, null, args, null);
+            if (m is not null) return m;
+        }
+        return null;
+    }
+
+    private static Action<object>? BuildNoArg(Type type, string name)
+    {
+        var m = Find(type, name, Type.EmptyTypes);
+        if (m is null) return null;
+        var make = typeof(MethodCache).GetMethod(nameof(MakeNoArg), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!);
+        return (Action<object>)make.Invoke(null, [m])!;
+    }
+
+    private static Action<object, float>? BuildFloatArg(Type type, string name)
+    {
+        var m = Find(type, name, [typeof(float)]);
+        if (m is null) return null;
+        var make = typeof(MethodCache).GetMethod(nameof(MakeFloatArg), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!);
+        return (Action<object, float>)make.Invoke(null, [m])!;
+    }
+
+    private static Action<object> MakeNoArg<T>(MethodInfo m) where T : class
+    {
+        if (m.ReturnType == typeof(void))
+        {
+            var d = m.CreateDelegate<Action<T>>();
+            return o => d((T)o);
+        }
+        // A coroutine method called by name still runs (its enumerator is discarded, as engines do).
+        return o => m.Invoke(o, null);
+    }
+
+    private static Action<object, float> MakeFloatArg<T>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Action<T, float>>();
+        return (o, v) => d((T)o, v);
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> s_hasOnGui = new();
+
+    internal static bool Overrides(Type type, string method) =>
+        s_hasOnGui.GetOrAdd(type, t => t.GetMethod(method, Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
+}
+
+internal static class MethodOverrides
+{
+    public static bool HasOnGUI(Type t) => MethodCache.Overrides(t, "OnGUI");
+}
+
+/// <summary>Messages by method name to every component of an object.</summary>
+public static class Messages
+{
+    public static void Send(GameObject target, string methodName)
+    {
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            var call = MethodCache.NoArg(c.GetType(), methodName);
+            if (call is null) continue;
+            try
+            {
+                call(c);
+            }
+            catch (Exception e)
+            {
+                target.Runtime?.Log.Write(Logging.LogLevel.Error, $"{c.GetType().Name} on '{target.name}' ({methodName}): {e}");
+            }
+        }
+    }
+}

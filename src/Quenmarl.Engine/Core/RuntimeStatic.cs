@@ -1,0 +1,33 @@
+namespace Quenmarl.Engine.Core;
+
+/// <summary>
+/// A class-wide value that belongs to the running game rather than to the process, so that every
+/// runtime (a test, a relaunch) starts from a clean slate. Reads cost an array index.
+/// </summary>
+public sealed class RuntimeStatic<T> where T : class
+{
+    private static int s_nextSlot;
+    private readonly int _slot = Interlocked.Increment(ref s_nextSlot) - 1;
+
+    public T? Value
+    {
+        get
+        {
+            if (!GameRuntime.HasCurrent) return null;
+            var slots = GameRuntime.Current.StaticSlots;
+            return _slot < slots.Length ? (T?)slots[_slot] : null;
+        }
+        set
+        {
+            var rt = GameRuntime.Current;
+            if (_slot >= rt.StaticSlots.Length) Array.Resize(ref rt.StaticSlots, Math.Max(_slot + 1, rt.StaticSlots.Length * 2));
+            rt.StaticSlots[_slot] = value;
+        }
+    }
+}
+
+/// <summary>A boxed flag for <see cref="RuntimeStatic{T}"/>.</summary>
+public sealed class RuntimeFlag
+{
+    public bool Value;
+}

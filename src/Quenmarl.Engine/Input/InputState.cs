@@ -1,0 +1,57 @@
+using System.Numerics;
+using Quenmarl.Engine.Core;
+
+namespace Quenmarl.Engine.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger (or the mouse) in one frame. Positions are screen pixels, origin bottom-left, y up.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase);
+
+public enum KeyCode { None, Escape, LeftArrow, RightArrow, UpArrow, DownArrow, W, A, S, D, Space, Return }
+
+/// <summary>Touches and keys of the current frame, filled by the host before each step.</summary>
+public sealed class InputState
+{
+    private const int MaxTouches = 10;
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private int _touchCount;
+    private readonly bool[] _down = new bool[16];
+    private readonly bool[] _held = new bool[16];
+
+    public int touchCount => _touchCount;
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Clears the previous frame's touches and key presses.</summary>
+    public void BeginFrame()
+    {
+        _touchCount = 0;
+        Array.Clear(_down);
+    }
+
+    public void AddTouch(Touch t)
+    {
+        if (_touchCount < MaxTouches) _touches[_touchCount++] = t;
+    }
+
+    public void PressKey(KeyCode key)
+    {
+        _down[(int)key] = true;
+        _held[(int)key] = true;
+    }
+
+    public void ReleaseKey(KeyCode key) => _held[(int)key] = false;
+
+    public bool GetKeyDown(KeyCode key) => _down[(int)key];
+    public bool GetKey(KeyCode key) => _held[(int)key];
+}
+
+/// <summary>Static view of the current runtime's input, with the names component code expects.</summary>
+public static class Input
+{
+    private static InputState S => GameRuntime.Current.Input;
+    public static int touchCount => S.touchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
+    public static bool GetKey(KeyCode key) => S.GetKey(key);
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Logging;
+using Quenmarl.Engine.Rendering;
+using Quenmarl.Engine.UI;
+
+namespace Quenmarl.Engine.Tweens;
+
+public enum LoopType { Restart, PingPong }
+
+internal enum TweenKind { Move, LocalMove, MoveBy, MoveAxis, Bezier, Scale, ShakeScale, Alpha, Color, Value }
+
+/// <summary>Handle to a pooled tween; a stale handle (finished, killed, slot reused) affects nothing.</summary>
+public readonly record struct TweenHandle(int Index, int Generation)
+{
+    public bool IsActive => GameRuntime.HasCurrent && GameRuntime.Current.Tweens.IsLive(this);
+    public TweenHandle SetEase(Ease ease) => Runner()?.SetEase(this, ease) ?? this;
+    public TweenHandle SetLoops(int loops, LoopType type = LoopType.Restart) => Runner()?.SetLoops(this, loops, type) ?? this;
+    public TweenHandle SetDelay(float seconds) => Runner()?.SetDelay(this, seconds) ?? this;
+    public TweenHandle SetRealTime() => Runner()?.SetRealTime(this) ?? this;
+    public TweenHandle OnComplete(Action done) => Runner()?.SetOnComplete(this, done) ?? this;
+    public void Kill() => Runner()?.Kill(this);
+
+    private static TweenRunner? Runner() => GameRuntime.HasCurrent ? GameRuntime.Current.Tweens : null;
+}
+
+internal struct TweenData
+{
+    public int Generation;
+    public bool Live;
+    public TweenKind Kind;
+    public GameObject Target;
+    public Component? Component;
+    public Action<object, float>? Method;
+    public int Axis;
+    public Vector3 From, To;
+    public Color FromColor, ToColor;
+    public float Duration, Elapsed, Delay;
+    public Ease Ease;
+    public int LoopsLeft;
+    public LoopType LoopType;
+    public bool Forward;
+    public bool Begun;
+    public bool RealTime;
+    public Action? OnComplete;
+}
+
+/// <summary>
+/// Tweens as plain data in a pool, advanced by the clock once a frame (game time unless one asks for real
+/// time). A tween whose object is destroyed dies with it.
+/// </summary>
+public sealed class TweenRunner
+{
+    private TweenData[] _items = new TweenData[64];
+    private Vector3[][] _paths = new Vector3[64][];
+    private float[][] _lengths = new float[64][];
+    private int _highWater;
+    private int _live;
+
+    public const int PathSteps = 20;
+
+    public int LiveCount => _live;
+
+    internal bool IsLive(TweenHandle h) =>
+        h.Index >= 0 && h.Index < _highWater && _items[h.Index].Live && _items[h.Index].Generation == h.Generation;
+
+    internal TweenHandle SetEase(TweenHandle h, Ease ease)
+    {
+        if (IsLive(h)) _items[h.Index].Ease = ease;
+        return h;
+    }
+
+    internal TweenHandle SetLoops(TweenHandle h, int loops, LoopType type)
+    {
+        if (IsLive(h)) { _items[h.Index].LoopsLeft = loops; _items[h.Index].LoopType = type; }
+        return h;
+    }
+
+    internal TweenHandle SetDelay(TweenHandle h, float seconds)
+    {
+        if (IsLive(h)) _items[h.Index].Delay = seconds;
+        return h;
+    }
+
+    internal TweenHandle SetRealTime(TweenHandle h)
+    {
+        if (IsLive(h)) _items[h.Index].RealTime = true;
+        return h;
+    }
+
+    internal TweenHandle SetOnComplete(TweenHandle h, Action a)
+    {
+        if (IsLive(h)) _items[h.Index].OnComplete = a;
+        return h;
+    }
+
+    internal void Kill(TweenHandle h)
+    {
+        if (IsLive(h)) Free(h.Index);
+    }
+
+    public void KillAll(GameObject target)
+    {
+        for (int i = 0; i < _highWater; i++)
+            if (_items[i].Live && _items[i].Target == target) Free(i);
+    }
+
+    internal void KillOrphans()
+    {
+        for (int i = 0; i < _highWater; i++)
+            if (_items[i].Live && _items[i].Target.IsDestroying) Free(i);
+    }
+
+    private void Free(int i)
+    {
+        ref var d = ref _items[i];
+        d.Live = false;
+        d.Generation++;
+        d.Target = null!;
+        d.Component = null;
+        d.Method = null;
+        d.OnComplete = null;
+        _live--;
+    }
+
+    private int Alloc()
+    {
+        for (int i = 0; i < _highWater; i++)
+            if (!_items[i].Live) return i;
+        if (_highWater == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _paths, _items.Length);
+            Array.Resize(ref _lengths, _items.Length);
+        }
+        return _highWater++;
+    }
+
+    internal TweenHandle Add(TweenKind kind, GameObject target, float duration, in TweenData init)
+    {
+        int i = Alloc();
+        int gen = _items[i].Generation;
+        _items[i] = init;
+        ref var d = ref _items[i];
+        d.Generation = gen;
+        d.Live = true;
+        d.Kind = kind;
+        d.Target = target;
+        d.Duration = MathF.Max(0f, duration);
+        d.Forward = true;
+        _live++;
+        return new TweenHandle(i, gen);
+    }
+
+    internal TweenHandle AddBezier(GameObject target, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float duration)
+    {
+        var h = Add(TweenKind.Bezier, target, duration, new TweenData { Ease = Ease.Linear });
+        var pts = _paths[h.Index] ??= new Vector3[PathSteps + 1];
+        var len = _lengths[h.Index] ??= new float[PathSteps + 1];
+        BezierPath.Sample(p0, p1, p2, p3, pts, len);
+        return h;
+    }
+
+    internal void Advance(GameRuntime rt)
+    {
+        float game = rt.Time.deltaTime, real = rt.Time.unscaledDeltaTime;
+        for (int i = 0; i < _highWater; i++)
+        {
+            ref var d = ref _items[i];
+            if (!d.Live) continue;
+            if (d.Target.IsDestroying) { Free(i); continue; }
+            float dt = d.RealTime ? real : game;
+            if (d.Delay > 0f)
+            {
+                d.Delay -= dt;
+                if (d.Delay > 0f) continue;
+                dt = -d.Delay;
+                d.Delay = 0f;
+            }
+            if (!d.Begun) { d.Begun = true; Begin(ref d); }
+            d.Elapsed += dt;
+            bool finished = d.Elapsed >= d.Duration;
+            float t = d.Duration <= 0f ? 1f : MathF.Min(1f, d.Elapsed / d.Duration);
+            Apply(ref d, i, Easing.Evaluate(d.Ease, d.Forward ? t : 1f - t));
+            if (!finished) continue;
+            if (d.LoopsLeft < 0 || d.LoopsLeft > 1)
+            {
+                if (d.LoopsLeft > 1) d.LoopsLeft--;
+                if (d.LoopType == LoopType.PingPong) d.Forward = !d.Forward;
+                d.Elapsed = MathF.Max(float.Epsilon, d.Elapsed - d.Duration);
+                continue;
+            }
+            var done = d.OnComplete;
+            Free(i);
+            if (done is null) continue;
+            try { done(); }
+            catch (Exception e) { rt.Log.Write(LogLevel.Error, $"Tween completion failed: {e}"); }
+        }
+    }
+
+    // Start values are taken when the tween first runs, as tweening libraries do, so a delayed tween starts from where its object then is.
+    private static void Begin(ref TweenData d)
+    {
+        var t = d.Target.transform;
+        switch (d.Kind)
+        {
+            case TweenKind.Move: d.From = t.position; break;
+            case TweenKind.LocalMove: d.From = t.localPosition; break;
+            case TweenKind.MoveBy: d.From = t.localPosition; d.To += d.From; break;
+            case TweenKind.MoveAxis: d.From = t.localPosition; break;
+            case TweenKind.Scale: d.From = t.localScale; break;
+            case TweenKind.ShakeScale: d.From = t.localScale; break;
+            case TweenKind.Alpha: d.FromColor = ReadColor(d.Component); break;
+            case TweenKind.Color: d.FromColor = ReadColor(d.Component); break;
+        }
+    }
+
+    private void Apply(ref TweenData d, int slot, float e)
+    {
+        var t = d.Target.transform;
+        switch (d.Kind)
+        {
+            case TweenKind.Move: t.position = Vector3.Lerp(d.From, d.To, e); break;
+            case TweenKind.LocalMove:
+            case TweenKind.MoveBy: t.localPosition = Vector3.Lerp(d.From, d.To, e); break;
+            case TweenKind.MoveAxis:
+                var p = t.localPosition;
+                float v = d.From.Get(d.Axis) + (d.To.X - d.From.Get(d.Axis)) * e;
+                t.localPosition = p.With(d.Axis, v);
+                break;
+            case TweenKind.Bezier: t.position = BezierPath.AtLength(_paths[slot], _lengths[slot], e); break;
+            case TweenKind.Scale: t.localScale = Vector3.Lerp(d.From, d.To, e); break;
+            case TweenKind.ShakeScale:
+                float raw = d.Duration <= 0 ? 1f : MathF.Min(1f, d.Elapsed / d.Duration);
+                float wave = MathF.Sin(raw * d.Axis * 2f * MathF.PI) * (1f - raw);
+                t.localScale = d.From + d.To * wave;
+                break;
+            case TweenKind.Alpha:
+                var c = d.FromColor;
+                c.a = d.FromColor.a + (d.ToColor.a - d.FromColor.a) * e;
+                WriteColor(d.Component, c);
+                break;
+            case TweenKind.Color: WriteColor(d.Component, Color.Lerp(d.FromColor, d.ToColor, e)); break;
+            case TweenKind.Value:
+                d.Method?.Invoke(d.Component!, d.From.X + (d.To.X - d.From.X) * e);
+                break;
+        }
+    }
+
+    private static Color ReadColor(Component? c) => c switch
+    {
+        SpriteRenderer s => s.color,
+        Graphic g => g.color,
+        _ => Color.white,
+    };
+
+    private static void WriteColor(Component? c, Color value)
+    {
+        if (c is SpriteRenderer s) s.color = value;
+        else if (c is Graphic g) g.color = value;
+    }
+}
+
+internal static class VectorAxis
+{
+    public static float Get(this Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+    public static Vector3 With(this Vector3 v, int axis, float value) => axis switch
+    {
+        0 => new Vector3(value, v.Y, v.Z),
+        1 => new Vector3(v.X, value, v.Z),
+        _ => new Vector3(v.X, v.Y, value),
+    };
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Input;
+using Quenmarl.Engine.Rendering;
+
+namespace Quenmarl.Engine.UI;
+
+/// <summary>
+/// Lays out every canvas once a frame, turns touches into presses and clicks, and draws the canvases.
+/// A press starts on the topmost hit element and clicks if the finger lifts over the same selectable.
+/// </summary>
+public sealed class CanvasSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly Selectable?[] _pressed = new Selectable?[10];
+    private readonly int[] _pressedFinger = new int[10];
+
+    internal void Add(Canvas c) => _canvases.Add(c);
+    internal void Compact() => _canvases.RemoveAll(static c => c.IsDestroyed);
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Layout(GameRuntime rt)
+    {
+        var screen = rt.Screen;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.isActiveAndEnabled) continue;
+            c.scaleFactor = c.ComputeScale(screen.width, screen.height);
+            var root = (RectTransform)c.transform;
+            root.ScreenRect = new Rect(0, 0, screen.width, screen.height);
+            root.ScreenScale = c.scaleFactor;
+            LayoutChildren(root);
+        }
+    }
+
+    private static void LayoutChildren(RectTransform parent)
+    {
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i] is not RectTransform rt || !rt.gameObject.activeSelf) continue;
+            rt.Layout(parent.ScreenRect, parent.ScreenScale);
+            LayoutChildren(rt);
+        }
+    }
+
+    internal void ProcessPointer(GameRuntime rt)
+    {
+        Layout(rt);
+        var input = rt.Input;
+        for (int i = 0; i < input.touchCount; i++)
+        {
+            var t = input.GetTouch(i);
+            int slot = SlotOf(t.fingerId);
+            switch (t.phase)
+            {
+                case TouchPhase.Began:
+                    Release(t.fingerId, false);
+                    var hit = HitSelectable(t.position, out var handlerObject);
+                    if (handlerObject is not null) NotifyDown(handlerObject);
+                    if (hit is null || !hit.interactable) break;
+                    int free = SlotOf(-1);
+                    if (free < 0) break;
+                    _pressed[free] = hit;
+                    _pressedFinger[free] = t.fingerId;
+                    hit.SetPressed(true);
+                    hit.PointerDown(t.position);
+                    break;
+                case TouchPhase.Moved:
+                    if (slot >= 0) _pressed[slot]!.PointerDrag(t.position);
+                    break;
+                case TouchPhase.Ended:
+                    if (slot < 0) { NotifyUpAt(t.position); break; }
+                    var pressed = _pressed[slot]!;
+                    var over = HitSelectable(t.position, out _);
+                    Release(t.fingerId, false);
+                    NotifyUp(pressed.gameObject);
+                    if (pressed.isActiveAndEnabled) pressed.PointerUp(over == pressed);
+                    break;
+                case TouchPhase.Canceled:
+                    Release(t.fingerId, true);
+                    break;
+            }
+        }
+    }
+
+    private int SlotOf(int finger)
+    {
+        for (int i = 0; i < _pressed.Length; i++)
+        {
+            if (finger < 0 ? _pressed[i] is null : _pressed[i] is not null && _pressedFinger[i] == finger) return i;
+        }
+        return -1;
+    }
+
+    private void Release(int finger, bool notify)
+    {
+        int slot = SlotOf(finger);
+        if (slot < 0) return;
+        var s = _pressed[slot]!;
+        _pressed[slot] = null;
+        s.SetPressed(false);
+        if (notify) NotifyUp(s.gameObject);
+    }
+
+    private static void NotifyDown(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerDownHandler h && comps[i] is Behaviour { isActiveAndEnabled: true }) h.OnPointerDown();
+    }
+
+    private static void NotifyUp(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerUpHandler h && comps[i] is Behaviour { isActiveAndEnabled: true }) h.OnPointerUp();
+    }
+
+    private void NotifyUpAt(Vector2 p)
+    {
+        HitSelectable(p, out var handler);
+        if (handler is not null) NotifyUp(handler);
+    }
+
+    /// <summary>The selectable under <paramref name="p"/> (screen pixels, y up): the topmost hit graphic's nearest selectable ancestor.</summary>
+    public Selectable? HitSelectable(Vector2 p, out GameObject? hitObject)
+    {
+        hitObject = null;
+        Graphic? top = null;
+        int bestOrder = int.MinValue;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.isActiveAndEnabled || c.sortingOrder < bestOrder) continue;
+            var hit = HitInTree((RectTransform)c.transform, p, true);
+            if (hit is not null) { top = hit; bestOrder = c.sortingOrder; }
+        }
+        if (top is null) return null;
+        hitObject = top.gameObject;
+        for (Transform? t = top.transform; t is not null; t = t.parent)
+        {
+            var s = t.gameObject.GetComponent<Selectable>();
+            if (s is not null && s.isActiveAndEnabled) return s;
+        }
+        return null;
+    }
+
+    // Later siblings draw on top, so the last hit in depth-first order wins.
+    private static Graphic? HitInTree(RectTransform node, Vector2 p, bool raycastable)
+    {
+        if (!node.gameObject.activeSelf) return null;
+        var group = node.gameObject.GetComponent<CanvasGroup>();
+        if (group is not null && group.isActiveAndEnabled && !group.blocksRaycasts) raycastable = false;
+        Graphic? best = null;
+        if (raycastable)
+        {
+            var g = node.gameObject.GetComponent<Graphic>();
+            if (g is not null && g.raycastTarget && g.isActiveAndEnabled && node.ScreenRect.Contains(p)) best = g;
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i] is not RectTransform child) continue;
+            var hit = HitInTree(child, p, raycastable);
+            if (hit is not null) best = hit;
+        }
+        return best;
+    }
+
+    internal void Draw(IRenderSurface surface, int screenHeight)
+    {
+        // Lower sorting orders first; few canvases, so a selection pass is cheaper than sorting.
+        int drawn = 0, last = int.MinValue;
+        while (drawn < _canvases.Count)
+        {
+            int next = int.MaxValue;
+            for (int i = 0; i < _canvases.Count; i++)
+                if (_canvases[i].sortingOrder > last && _canvases[i].sortingOrder < next) next = _canvases[i].sortingOrder;
+            if (next == int.MaxValue) break;
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i];
+                if (c.sortingOrder != next) continue;
+                drawn++;
+                if (c.isActiveAndEnabled) DrawTree((RectTransform)c.transform, surface, screenHeight, 1f);
+            }
+            last = next;
+        }
+    }
+
+    private static void DrawTree(RectTransform node, IRenderSurface surface, int screenHeight, float alpha)
+    {
+        if (!node.gameObject.activeSelf) return;
+        var comps = node.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup { isActiveAndEnabled: true } g) alpha *= g.alpha;
+        if (alpha <= 0f) return;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic g || !g.isActiveAndEnabled) continue;
+            var r = node.ScreenRect;
+            var col = g.color * g.tint;
+            col.a *= alpha;
+            if (col.a <= 0f) continue;
+            if (g is Image img) DrawImage(img, r, col, surface, screenHeight);
+            else if (g is Text txt) DrawText(txt, node, r, col, surface, screenHeight);
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform child) DrawTree(child, surface, screenHeight, alpha);
+    }
+
+    private static void DrawImage(Image img, Rect r, Color col, IRenderSurface surface, int screenHeight)
+    {
+        var tex = img.sprite?.texture ?? WhitePixel;
+        var size = new Vector2(r.width, r.height);
+        if (img.preserveAspect && tex.Height > 0)
+        {
+            float aspect = tex.Width / (float)tex.Height;
+            if (size.X / size.Y > aspect) size.X = size.Y * aspect;
+            else size.Y = size.X / aspect;
+        }
+        var c = r.center;
+        surface.DrawTexture(tex, new Vector2(c.X, screenHeight - c.Y), size, 0f, col);
+    }
+
+    private static void DrawText(Text txt, RectTransform node, Rect r, Color col, IRenderSurface surface, int screenHeight)
+    {
+        if (txt.text.Length == 0) return;
+        float px = txt.fontSize * node.ScreenScale;
+        if (px < 1f) return;
+        var m = surface.MeasureText(txt.text, px);
+        // Shrink rather than overflow: long numbers stay inside their box.
+        if (m.X > r.width && r.width > 0)
+        {
+            px *= r.width / m.X;
+            m *= r.width / m.X;
+        }
+        int a = (int)txt.alignment;
+        float x = (a % 3) switch { 0 => r.x, 1 => r.x + (r.width - m.X) / 2f, _ => r.xMax - m.X };
+        float yTop = (a / 3) switch { 0 => r.yMax, 1 => r.y + (r.height + m.Y) / 2f, _ => r.y + m.Y };
+        surface.DrawText(txt.text, px, new Vector2(x, screenHeight - yTop), col);
+    }
+
+    public static readonly Texture WhitePixel = Texture.Solid("white", 1, 1, Color.white);
+}
