@@ -6,8 +6,7 @@ namespace Quenmarl.Engine.Core;
 /// </summary>
 public sealed class RuntimeStatic<T> where T : class
 {
-    private static int s_nextSlot;
-    private readonly int _slot = Interlocked.Increment(ref s_nextSlot) - 1;
+    private readonly int _slot = RuntimeStaticSlots.Next();
 
     public T? Value
     {
@@ -30,4 +29,12 @@ public sealed class RuntimeStatic<T> where T : class
 public sealed class RuntimeFlag
 {
     public bool Value;
+}
+
+/// <summary>One slot counter for every <see cref="RuntimeStatic{T}"/>: a static in the generic class would restart at 0 per T.</summary>
+internal static class RuntimeStaticSlots
+{
+    private static int s_next;
+
+    public static int Next() => Interlocked.Increment(ref s_next) - 1;
 }
