@@ -6,7 +6,7 @@ namespace Quenmarl.Engine.Core;
 /// </summary>
 public sealed class RuntimeStatic<T> where T : class
 {
-    private readonly int _slot = RuntimeStaticSlots.Next();
+    private readonly int _slot = RuntimeStaticSlots.Take();
 
     public T? Value
     {
@@ -25,16 +25,16 @@ public sealed class RuntimeStatic<T> where T : class
     }
 }
 
-/// <summary>A boxed flag for <see cref="RuntimeStatic{T}"/>.</summary>
-public sealed class RuntimeFlag
-{
-    public bool Value;
-}
-
-/// <summary>One slot counter for every <see cref="RuntimeStatic{T}"/>: a static in the generic class would restart at 0 per T.</summary>
+// Outside the generic class: a static there would be one counter per T, and slots of different T would collide.
 internal static class RuntimeStaticSlots
 {
     private static int s_next;
 
-    public static int Next() => Interlocked.Increment(ref s_next) - 1;
+    public static int Take() => Interlocked.Increment(ref s_next) - 1;
+}
+
+/// <summary>A boxed flag for <see cref="RuntimeStatic{T}"/>.</summary>
+public sealed class RuntimeFlag
+{
+    public bool Value;
 }
