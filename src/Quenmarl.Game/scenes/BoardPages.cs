@@ -149,6 +149,8 @@ internal static class BoardPages
         cp.show = "show";
         cp.hide = "hide";
         Label("Title", panel.transform, Top, new Vector2(0, -120), new Vector2(800, 100), title, 72, art.Ink);
+        // Built hidden: a page's components wake when the page is first shown, not while the scene is built.
+        panel.SetActive(false);
         return panel;
     }
 
