@@ -1,0 +1,84 @@
+using SkiaSharp;
+
+namespace Quenmarl.Game.art;
+
+/// <summary>
+/// One theme's look: its tile colours and how it paints tiles, board plates, the backdrop and the UI pieces.
+/// Painters draw in pixels on a canvas already sized for the picture.
+/// </summary>
+internal abstract class ThemeStyle
+{
+    /// <summary>Hand-picked faces for the first ladder steps; later steps walk the hue wheel.</summary>
+    protected abstract SKColor[] Palette { get; }
+    protected abstract SKColor DarkInk { get; }
+    protected abstract SKColor LightInk { get; }
+    /// <summary>Saturation and the two alternating lightnesses of faces beyond the palette.</summary>
+    protected virtual (float Saturation, float Light, float Dark) Beyond => (0.62f, 0.68f, 0.38f);
+
+    /// <summary>Free border around the cells on each side of a board plate, in cells.</summary>
+    public virtual float BoardMargin => 0.12f;
+
+    public abstract SKColor Background { get; }
+    public abstract SKColor Ink { get; }
+    public abstract SKColor PanelColor { get; }
+    public abstract SKColor ButtonColor { get; }
+    public abstract SKColor ButtonInk { get; }
+
+    /// <summary>The colour the number of ladder step <paramref name="k"/> sits on.</summary>
+    public SKColor Face(int k)
+    {
+        var palette = Palette;
+        if (k < palette.Length) return palette[k];
+        // The golden angle keeps every step far in hue from its neighbours, and lightness alternates too.
+        int step = k - palette.Length + 1;
+        float hue = ColorMath.Hue(palette[^1]) + step * 137.508f;
+        var (s, light, dark) = Beyond;
+        return ColorMath.FromHsl(hue, s, step % 2 == 0 ? light : dark);
+    }
+
+    public SKColor InkOn(int k) => ColorMath.BetterInk(Face(k), DarkInk, LightInk);
+
+    /// <summary>Paints tile <paramref name="k"/> into a <paramref name="px"/>-pixel square.</summary>
+    public abstract void PaintTile(SKCanvas canvas, int px, int k, string label);
+
+    /// <summary>Paints a plate for <paramref name="cells"/> x <paramref name="cells"/> cells of <paramref name="cellPx"/> pixels.</summary>
+    public void PaintBoard(SKCanvas canvas, int cells, float cellPx, float marginPx)
+    {
+        float size = cells * cellPx + 2f * marginPx;
+        PaintPlate(canvas, size, cellPx);
+        // One slot picture stamped on every cell: blurs are costly, stamps are not.
+        int slotPx = (int)MathF.Ceiling(cellPx);
+        using var slotBitmap = Raster.Bitmap(slotPx, slotPx, c => PaintSlot(c, slotPx));
+        using var slot = SKImage.FromBitmap(slotBitmap);
+        using var paint = new SKPaint();
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear);
+        for (int row = 0; row < cells; row++)
+            for (int col = 0; col < cells; col++)
+            {
+                var c = CellCenter(col, row, cellPx, marginPx);
+                canvas.DrawImage(slot, c.X - slotPx / 2f, c.Y - slotPx / 2f, sampling, paint);
+            }
+        PaintPlateOverlay(canvas, size, cellPx);
+    }
+
+    /// <summary>The plate under the slots, filling a <paramref name="size"/>-pixel square.</summary>
+    protected abstract void PaintPlate(SKCanvas canvas, float size, float cellPx);
+
+    /// <summary>One empty cell, centred in a <paramref name="px"/>-pixel square.</summary>
+    protected abstract void PaintSlot(SKCanvas canvas, int px);
+
+    /// <summary>Anything drawn over the slots, such as a frame.</summary>
+    protected virtual void PaintPlateOverlay(SKCanvas canvas, float size, float cellPx) { }
+
+    public abstract void PaintBackdrop(SKCanvas canvas, int px);
+    public abstract void PaintPanel(SKCanvas canvas, int width, int height);
+    /// <summary>Near-white and shaded: the UI tints it with <see cref="ButtonColor"/>.</summary>
+    public abstract void PaintButton(SKCanvas canvas, int width, int height);
+    public abstract void PaintScoreBox(SKCanvas canvas, int width, int height);
+    /// <summary>Near-white, tinted per particle by the celebration.</summary>
+    public abstract void PaintParticle(SKCanvas canvas, int px);
+
+    /// <summary>Cell centre in plate pixels.</summary>
+    protected static SKPoint CellCenter(int col, int row, float cellPx, float marginPx) =>
+        new(marginPx + (col + 0.5f) * cellPx, marginPx + (row + 0.5f) * cellPx);
+}
