@@ -132,5 +132,20 @@ internal static class Draw
             return shape.Simplify() ?? new SKPath(shape);
     }
 
+    /// <summary>A four-pointed glint.</summary>
+    public static void Glint(SKCanvas canvas, SKPoint c, float r, SKColor color)
+    {
+        using var p = new SKPath();
+        float w = r * 0.22f;
+        p.MoveTo(c.X, c.Y - r);
+        p.QuadTo(c.X + w, c.Y - w, c.X + r, c.Y);
+        p.QuadTo(c.X + w, c.Y + w, c.X, c.Y + r);
+        p.QuadTo(c.X - w, c.Y + w, c.X - r, c.Y);
+        p.QuadTo(c.X - w, c.Y - w, c.X, c.Y - r);
+        p.Close();
+        using var paint = Fill(color);
+        canvas.DrawPath(p, paint);
+    }
+
     public static SKPoint Polar(SKPoint c, float r, float angle) => new(c.X + r * MathF.Cos(angle), c.Y + r * MathF.Sin(angle));
 }

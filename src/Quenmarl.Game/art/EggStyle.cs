@@ -94,8 +94,7 @@ internal sealed class EggStyle : ThemeStyle
         }
         if (k >= 10)
         {
-            using var glint = Draw.Fill(SKColors.White.WithAlpha(0.9f));
-            ClassicStyle.Star(canvas, new SKPoint(r.Right - r.Width * 0.28f, r.Top + r.Height * 0.2f), 10 * s, glint);
+            Draw.Glint(canvas, new SKPoint(r.Right - r.Width * 0.28f, r.Top + r.Height * 0.2f), 10 * s, Lighten(face, 0.75f));
         }
     }
 

@@ -44,7 +44,7 @@ internal sealed class SlateStyle : ThemeStyle
         Grain(canvas, inner, s, k);
         using (var edge = Draw.Stroke(Darken(face, 0.35f).WithAlpha(0.6f), 1.5f * s)) canvas.DrawPath(top, edge);
         using (var rim = Draw.Stroke(SKColors.Black.WithAlpha(0.35f), 1.5f * s)) canvas.DrawPath(block, rim);
-        if (k >= 10) Glints(canvas, inner, s);
+        if (k >= 10) Glints(canvas, inner, face, s);
         var ink = InkOn(k);
         var box = new SKRect(inner.Left + inner.Width * 0.08f, inner.MidY - inner.Height * 0.27f, inner.Right - inner.Width * 0.08f, inner.MidY + inner.Height * 0.27f);
         bool light = ink == LightInk;
@@ -65,11 +65,11 @@ internal sealed class SlateStyle : ThemeStyle
         }
     }
 
-    private static void Glints(SKCanvas canvas, SKRect r, float s)
+    private static void Glints(SKCanvas canvas, SKRect r, SKColor face, float s)
     {
-        using var glow = Draw.Fill(SKColors.White.WithAlpha(0.9f));
-        ClassicStyle.Star(canvas, new SKPoint(r.Right - 14 * s, r.Top + 14 * s), 10 * s, glow);
-        ClassicStyle.Star(canvas, new SKPoint(r.Left + 14 * s, r.Bottom - 14 * s), 6 * s, glow);
+        var glint = Lighten(face, 0.75f);
+        Draw.Glint(canvas, new SKPoint(r.Right - 14 * s, r.Top + 14 * s), 10 * s, glint);
+        Draw.Glint(canvas, new SKPoint(r.Left + 14 * s, r.Bottom - 14 * s), 6 * s, glint);
     }
 
     public override float BoardMargin => 0.16f;

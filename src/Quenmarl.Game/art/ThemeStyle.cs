@@ -33,8 +33,19 @@ internal abstract class ThemeStyle
         int step = k - palette.Length + 1;
         float hue = ColorMath.Hue(palette[^1]) + step * 137.508f;
         var (s, light, dark) = Beyond;
-        return ColorMath.FromHsl(hue, s, step % 2 == 0 ? light : dark);
+        bool lightFace = step % 2 == 0;
+        float l = lightFace ? light : dark;
+        var face = ColorMath.FromHsl(hue, s, l);
+        // Hues differ in brightness at one lightness (yellow outshines blue), so nudge until the number reads well.
+        for (int i = 0; i < 20 && ColorMath.Contrast(face, lightFace ? DarkInk : LightInk) < MinBeyondContrast; i++)
+        {
+            l += lightFace ? 0.015f : -0.015f;
+            face = ColorMath.FromHsl(hue, s, l);
+        }
+        return face;
     }
+
+    private const float MinBeyondContrast = 3.8f;
 
     public SKColor InkOn(int k) => ColorMath.BetterInk(Face(k), DarkInk, LightInk);
 
