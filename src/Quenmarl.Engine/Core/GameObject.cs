@@ -197,6 +197,7 @@ public sealed class GameObject
     {
         var dst = new GameObject(src.name, src.transform is RectTransform, rt);
         dst._activeSelf = src._activeSelf;
+        dst._lastActiveInHierarchy = src._activeSelf;
         map[src] = dst;
         map[src.transform] = dst.transform;
         dst.transform.CopyLocalFrom(src.transform);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -50,7 +51,16 @@ public static class MethodCache
             var d = m.CreateDelegate<Action<T>>();
             return o => d((T)o);
         }
-        // A coroutine method called by name still runs (its enumerator is discarded, as engines do).
+        // A routine method called by name runs as a routine of its component, as engines do.
+        if (m.ReturnType == typeof(IEnumerator))
+        {
+            var routine = m.CreateDelegate<Func<T, IEnumerator>>();
+            return o =>
+            {
+                var body = routine((T)o);
+                if (o is Behaviour b) b.StartCoroutine(body);
+            };
+        }
         return o => m.Invoke(o, null);
     }
 

@@ -6,8 +6,7 @@ namespace Quenmarl.Engine.Core;
 /// </summary>
 public sealed class RuntimeStatic<T> where T : class
 {
-    private static int s_nextSlot;
-    private readonly int _slot = Interlocked.Increment(ref s_nextSlot) - 1;
+    private readonly int _slot = RuntimeStaticSlots.Take();
 
     public T? Value
     {
@@ -24,6 +23,14 @@ public sealed class RuntimeStatic<T> where T : class
             rt.StaticSlots[_slot] = value;
         }
     }
+}
+
+// Outside the generic class: a static there would be one counter per T, and slots of different T would collide.
+internal static class RuntimeStaticSlots
+{
+    private static int s_next;
+
+    public static int Take() => Interlocked.Increment(ref s_next) - 1;
 }
 
 /// <summary>A boxed flag for <see cref="RuntimeStatic{T}"/>.</summary>

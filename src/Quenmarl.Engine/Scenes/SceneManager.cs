@@ -90,7 +90,14 @@ public sealed class SceneManager
         {
             _rt.EndBatch();
         }
-        sceneLoaded?.Invoke(ActiveScene);
+        try
+        {
+            sceneLoaded?.Invoke(ActiveScene);
+        }
+        catch (Exception e)
+        {
+            _rt.Log.Write(LogLevel.Error, $"A sceneLoaded handler failed for scene '{ActiveScene.name}': {e}");
+        }
     }
 }
 

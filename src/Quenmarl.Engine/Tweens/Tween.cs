@@ -52,6 +52,6 @@ public static class Tween
     {
         var call = MethodCache.FloatArg(receiver.GetType(), method)
             ?? throw new MissingMethodException(receiver.GetType().Name, method);
-        return R.Add(TweenKind.Value, receiver.gameObject, duration, new TweenData { Component = receiver, Method = call, From = new Vector3(from, 0, 0), To = new Vector3(to, 0, 0) });
+        return R.Add(TweenKind.Value, receiver.gameObject, duration, new TweenData { Component = receiver, Method = call, MethodName = method, From = new Vector3(from, 0, 0), To = new Vector3(to, 0, 0) });
     }
 }

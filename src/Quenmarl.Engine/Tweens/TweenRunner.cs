@@ -32,6 +32,7 @@ internal struct TweenData
     public GameObject Target;
     public Component? Component;
     public Action<object, float>? Method;
+    public string? MethodName;
     public int Axis;
     public Vector3 From, To;
     public Color FromColor, ToColor;
@@ -181,7 +182,7 @@ public sealed class TweenRunner
             d.Elapsed += dt;
             bool finished = d.Elapsed >= d.Duration;
             float t = d.Duration <= 0f ? 1f : MathF.Min(1f, d.Elapsed / d.Duration);
-            Apply(ref d, i, Easing.Evaluate(d.Ease, d.Forward ? t : 1f - t));
+            Apply(ref d, i, Easing.Evaluate(d.Ease, d.Forward ? t : 1f - t), rt);
             if (!finished) continue;
             if (d.LoopsLeft < 0 || d.LoopsLeft > 1)
             {
@@ -215,7 +216,7 @@ public sealed class TweenRunner
         }
     }
 
-    private void Apply(ref TweenData d, int slot, float e)
+    private void Apply(ref TweenData d, int slot, float e, GameRuntime rt)
     {
         var t = d.Target.transform;
         switch (d.Kind)
@@ -242,7 +243,14 @@ public sealed class TweenRunner
                 break;
             case TweenKind.Color: WriteColor(d.Component, Color.Lerp(d.FromColor, d.ToColor, e)); break;
             case TweenKind.Value:
-                d.Method?.Invoke(d.Component!, d.From.X + (d.To.X - d.From.X) * e);
+                try
+                {
+                    d.Method?.Invoke(d.Component!, d.From.X + (d.To.X - d.From.X) * e);
+                }
+                catch (Exception ex)
+                {
+                    rt.Log.Write(LogLevel.Error, $"{d.Component!.GetType().Name} on '{d.Target.name}' ({d.MethodName}): {ex}");
+                }
                 break;
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Input;
+using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Rendering;
 
 namespace Quenmarl.Engine.UI;
@@ -108,15 +109,26 @@ public sealed class CanvasSystem
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IPointerDownHandler h && comps[i] is Behaviour { isActiveAndEnabled: true }) h.OnPointerDown();
+        {
+            if (comps[i] is not IPointerDownHandler h || comps[i] is not Behaviour { isActiveAndEnabled: true }) continue;
+            try { h.OnPointerDown(); }
+            catch (Exception e) { LogHandlerFault(comps[i], nameof(IPointerDownHandler.OnPointerDown), e); }
+        }
     }
 
     private static void NotifyUp(GameObject go)
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IPointerUpHandler h && comps[i] is Behaviour { isActiveAndEnabled: true }) h.OnPointerUp();
+        {
+            if (comps[i] is not IPointerUpHandler h || comps[i] is not Behaviour { isActiveAndEnabled: true }) continue;
+            try { h.OnPointerUp(); }
+            catch (Exception e) { LogHandlerFault(comps[i], nameof(IPointerUpHandler.OnPointerUp), e); }
+        }
     }
+
+    private static void LogHandlerFault(Component c, string handler, Exception e) =>
+        c.gameObject.Runtime?.Log.Write(LogLevel.Error, $"{c.GetType().Name} on '{c.gameObject.name}' ({handler}): {e}");
 
     private void NotifyUpAt(Vector2 p)
     {
