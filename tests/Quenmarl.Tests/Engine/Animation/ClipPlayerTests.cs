@@ -27,7 +27,7 @@ public class ClipPlayerTests
 
     [Theory]
     [InlineData(0f, -1000f, 0f, 0f)]
-    [InlineData(0.125f, -843.75f, 0.6f, 0f)]
+    [InlineData(0.125f, -843.75f, 0.6f, 0.04296875f)]
     [InlineData(0.25f, -500f, 1.2f, 0.84375f)]
     [InlineData(0.5f, 0f, 1f, 1f)]
     [InlineData(2f, 0f, 1f, 1f)]
