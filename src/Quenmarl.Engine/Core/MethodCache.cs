@@ -73,7 +73,7 @@ public static class MethodCache
     private static readonly ConcurrentDictionary<Type, bool> s_hasOnGui = new();
 
     internal static bool Overrides(Type type, string method) =>
-        s_hasOnGui.GetOrAdd(type, t => t.GetMethod(method, Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
+        s_hasOnGui.GetOrAdd(type, static (t, m) => t.GetMethod(m, Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour), method);
 }
 
 internal static class MethodOverrides
