@@ -53,15 +53,13 @@ internal sealed class ChickenStyle : ThemeStyle
             canvas.DrawCircle(c, r, body);
         using (var edge = Draw.Stroke(outline.WithAlpha(0.8f), 2.5f * s)) canvas.DrawCircle(c, r, edge);
 
-        Face(canvas, c, r, k, s);
+        PaintFace(canvas, c, r, k, s);
 
-        var ink = InkOn(k);
         var box = new SKRect(c.X - r * 0.66f, c.Y + r * 0.14f, c.X + r * 0.66f, c.Y + r * 0.68f);
-        bool light = ink == LightInk;
-        NumberText.Draw(canvas, label, box, ink, light ? Darken(face, 0.5f).WithAlpha(0.4f) : SKColors.White.WithAlpha(0.45f), light ? 2.5f * s : 1.5f * s);
+        Number(canvas, label, box, k, s);
     }
 
-    private static void Face(SKCanvas canvas, SKPoint c, float r, int k, float s)
+    private static void PaintFace(SKCanvas canvas, SKPoint c, float r, int k, float s)
     {
         float eyeY = c.Y - r * 0.34f, eyeDx = r * 0.36f;
         using (var cheek = Draw.Fill(Hex(0xFF7F7F).WithAlpha(0.35f)))
@@ -177,8 +175,8 @@ internal sealed class ChickenStyle : ThemeStyle
     {
         var rect = new SKRect(4, 3, size - 4, size - 8);
         float radius = cellPx * 0.12f;
-        Draw.LayeredShadow(canvas, rect, radius, 3, 5, Hex(0x3A2410, 20));
         using var plate = Draw.RoundRect(rect, radius);
+        Draw.LayeredShadow(canvas, plate, 3, 5, Hex(0x3A2410, 20));
         using (var frame = Draw.Fill(s_frame)) canvas.DrawPath(plate, frame);
         float border = cellPx * 0.2f;
         var inner = SKRect.Inflate(rect, -border, -border);
@@ -186,12 +184,11 @@ internal sealed class ChickenStyle : ThemeStyle
         // Frame lit from above, and the inner edge in shadow.
         using (var lit = Draw.Stroke(Hex(0xB87A48), 3)) canvas.DrawRoundRect(SKRect.Inflate(rect, -2, -2), radius - 2, radius - 2, lit);
         using (var dark = Draw.Stroke(Hex(0x4E2E16).WithAlpha(0.7f), 4)) canvas.DrawRect(inner, dark);
-        using var nail = Draw.Radial(SKPoint.Empty, 1, [Hex(0xE5DCCF), Hex(0x8E8478)]);
         float n = border / 2f + 4;
         SKPoint[] nails = [new(rect.Left + n, rect.Top + n), new(rect.Right - n, rect.Top + n), new(rect.Left + n, rect.Bottom - n), new(rect.Right - n, rect.Bottom - n)];
         foreach (var p in nails)
         {
-            nail.Shader = SKShader.CreateRadialGradient(new SKPoint(p.X - 2, p.Y - 2), border * 0.3f, [Hex(0xEEE6DA), Hex(0x8E8478)], SKShaderTileMode.Clamp);
+            using var nail = Draw.Radial(new SKPoint(p.X - 2, p.Y - 2), border * 0.3f, [Hex(0xEEE6DA), Hex(0x8E8478)]);
             canvas.DrawCircle(p, border * 0.2f, nail);
         }
     }
@@ -273,7 +270,7 @@ internal sealed class ChickenStyle : ThemeStyle
     {
         var r = new SKRect(16, 12, width - 16, height - 24);
         using var path = Draw.RoundRect(r, 40);
-        Draw.Shadow(canvas, path, 8, 9, Hex(0x3A2410, 80));
+        Draw.LayeredShadow(canvas, path, 8, 10, Hex(0x3A2410, 12));
         using (var fill = Draw.Vertical(r.Top, r.Bottom, Lighten(ButtonColor, 0.08f), ButtonColor, Darken(ButtonColor, 0.1f))) canvas.DrawPath(path, fill);
         // Barn trim: a white board frame around the notice.
         var trim = SKRect.Inflate(r, -22, -22);

@@ -36,40 +36,25 @@ internal sealed class ClassicStyle : ThemeStyle
             canvas.DrawPath(path, fill);
         Draw.InnerGlow(canvas, path, SKColors.White.WithAlpha(0.55f), 6 * s, 3 * s, 0, 4 * s);
         Draw.InnerGlow(canvas, path, Darken(face, 0.35f).WithAlpha(0.45f), 6 * s, 3 * s, 0, -4 * s);
-        if (k >= 10) Sparkles(canvas, rect, s);
-        var ink = InkOn(k);
+        if (k >= 10) Sparkles(canvas, rect, face, s);
         var box = new SKRect(rect.Left + rect.Width * 0.13f, rect.MidY - rect.Height * 0.22f, rect.Right - rect.Width * 0.13f, rect.MidY + rect.Height * 0.22f);
-        bool light = ink == LightInk;
-        NumberText.Draw(canvas, label, box, ink, light ? Darken(face, 0.5f).WithAlpha(0.35f) : SKColors.White.WithAlpha(0.35f), light ? 3 * s : 1.5f * s);
+        Number(canvas, label, box, k, s);
     }
 
-    private static void Sparkles(SKCanvas canvas, SKRect r, float s)
+    /// <summary>Glints on the milestone tiles; tinted from the face so they never pass for the number's ink.</summary>
+    private static void Sparkles(SKCanvas canvas, SKRect r, SKColor face, float s)
     {
-        using var glow = Draw.Fill(SKColors.White.WithAlpha(0.85f));
-        Star(canvas, new SKPoint(r.Right - 26 * s, r.Top + 24 * s), 11 * s, glow);
-        Star(canvas, new SKPoint(r.Left + 24 * s, r.Bottom - 26 * s), 7 * s, glow);
-    }
-
-    /// <summary>A four-pointed glint.</summary>
-    internal static void Star(SKCanvas canvas, SKPoint c, float r, SKPaint paint)
-    {
-        using var p = new SKPath();
-        float w = r * 0.22f;
-        p.MoveTo(c.X, c.Y - r);
-        p.QuadTo(c.X + w, c.Y - w, c.X + r, c.Y);
-        p.QuadTo(c.X + w, c.Y + w, c.X, c.Y + r);
-        p.QuadTo(c.X - w, c.Y + w, c.X - r, c.Y);
-        p.QuadTo(c.X - w, c.Y - w, c.X, c.Y - r);
-        p.Close();
-        canvas.DrawPath(p, paint);
+        var glint = Lighten(face, 0.75f);
+        Draw.Glint(canvas, new SKPoint(r.Right - 26 * s, r.Top + 24 * s), 11 * s, glint);
+        Draw.Glint(canvas, new SKPoint(r.Left + 24 * s, r.Bottom - 26 * s), 7 * s, glint);
     }
 
     protected override void PaintPlate(SKCanvas canvas, float size, float cellPx)
     {
         var rect = new SKRect(4, 3, size - 4, size - 6);
         float radius = cellPx * 0.16f;
-        Draw.LayeredShadow(canvas, rect, radius, 2, 4, Hex(0x5A3A1A, 16));
         using var plate = Draw.RoundRect(rect, radius);
+        Draw.LayeredShadow(canvas, plate, 2, 4, Hex(0x5A3A1A, 16));
         using (var fill = Draw.Fill(s_plate)) canvas.DrawPath(plate, fill);
         using (var rim = Draw.Stroke(SKColors.White.WithAlpha(0.25f), 3)) canvas.DrawRoundRect(SKRect.Inflate(rect, -2, -2), radius - 2, radius - 2, rim);
     }
@@ -110,7 +95,7 @@ internal sealed class ClassicStyle : ThemeStyle
     {
         var r = new SKRect(14, 10, width - 14, height - 20);
         using var path = Draw.RoundRect(r, 56);
-        Draw.Shadow(canvas, path, 8, 9, Hex(0x5A3A1A, 80));
+        Draw.LayeredShadow(canvas, path, 8, 10, Hex(0x5A3A1A, 12));
         using (var fill = Draw.Vertical(r.Top, r.Bottom, Hex(0xFFFCF6), PanelColor, Hex(0xF8EDDD))) canvas.DrawPath(path, fill);
         using (var rim = Draw.Stroke(Hex(0xE9D5BA), 6)) canvas.DrawRoundRect(SKRect.Inflate(r, -14, -14), 44, 44, rim);
     }

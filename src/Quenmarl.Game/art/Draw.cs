@@ -42,16 +42,21 @@ internal static class Draw
         canvas.Restore();
     }
 
-    /// <summary>A soft shadow of a rounded rectangle from a few stacked outlines: large plates, where a blur is slow.</summary>
-    public static void LayeredShadow(SKCanvas canvas, SKRect rect, float radius, float dy, int layers, SKColor color)
+    /// <summary>
+    /// A soft shadow from stacked outlines of <paramref name="path"/>, darkest at its edge: for large plates,
+    /// where a blur costs more than all the rest of the picture. The shape itself is drawn over its middle.
+    /// </summary>
+    public static void LayeredShadow(SKCanvas canvas, SKPath path, float dy, int layers, SKColor perLayer)
     {
-        using var paint = Fill(color);
+        using var paint = Stroke(perLayer, 1);
+        canvas.Save();
+        canvas.Translate(0, dy);
         for (int i = layers; i >= 1; i--)
         {
-            var r = SKRect.Inflate(rect, i, i);
-            r.Offset(0, dy);
-            canvas.DrawRoundRect(r, radius + i, radius + i, paint);
+            paint.StrokeWidth = 2 * i;
+            canvas.DrawPath(path, paint);
         }
+        canvas.Restore();
     }
 
     /// <summary>A soft light or dark edge inside <paramref name="path"/>, as if lit from above.</summary>
@@ -130,6 +135,21 @@ internal static class Draw
         }
         using (shape)
             return shape.Simplify() ?? new SKPath(shape);
+    }
+
+    /// <summary>A four-pointed glint.</summary>
+    public static void Glint(SKCanvas canvas, SKPoint c, float r, SKColor color)
+    {
+        using var p = new SKPath();
+        float w = r * 0.22f;
+        p.MoveTo(c.X, c.Y - r);
+        p.QuadTo(c.X + w, c.Y - w, c.X + r, c.Y);
+        p.QuadTo(c.X + w, c.Y + w, c.X, c.Y + r);
+        p.QuadTo(c.X - w, c.Y + w, c.X - r, c.Y);
+        p.QuadTo(c.X - w, c.Y - w, c.X, c.Y - r);
+        p.Close();
+        using var paint = Fill(color);
+        canvas.DrawPath(p, paint);
     }
 
     public static SKPoint Polar(SKPoint c, float r, float angle) => new(c.X + r * MathF.Cos(angle), c.Y + r * MathF.Sin(angle));

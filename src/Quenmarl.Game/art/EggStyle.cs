@@ -27,7 +27,7 @@ internal sealed class EggStyle : ThemeStyle
 
     public override float BoardMargin => 0.18f;
 
-    /// <summary>The egg's outline inside a tile of <paramref name="px"/> pixels.</summary>
+    /// <summary>The egg's outline in a tile drawn at <paramref name="s"/> times 192 pixels.</summary>
     private static SKRect EggBounds(float s) => new(27 * s, 6 * s, 165 * s, 180 * s);
 
     public override void PaintTile(SKCanvas canvas, int px, int k, string label)
@@ -57,14 +57,12 @@ internal sealed class EggStyle : ThemeStyle
             canvas.DrawOval(SKRect.Create(r.Left + r.Width * 0.2f, r.Top + r.Height * 0.12f, r.Width * 0.18f, r.Height * 0.12f), gloss);
             canvas.Restore();
         }
-        var ink = InkOn(k);
         float cy = r.Top + r.Height * 0.6f;
         var box = new SKRect(r.Left + r.Width * 0.14f, cy - r.Height * 0.16f, r.Right - r.Width * 0.14f, cy + r.Height * 0.16f);
-        bool light = ink == LightInk;
-        NumberText.Draw(canvas, label, box, ink, light ? Darken(face, 0.5f).WithAlpha(0.4f) : SKColors.White.WithAlpha(0.45f), light ? 2.5f * s : 1.5f * s);
+        Number(canvas, label, box, k, s);
     }
 
-    /// <summary>Speckles on the farm eggs, painted bands on the later ones, gold leaf beyond.</summary>
+    /// <summary>Speckles on the farm eggs, painted bands on the later ones, a glint from the first milestone on.</summary>
     private static void Decorate(SKCanvas canvas, SKRect r, int k, SKColor face, float s)
     {
         if (k < 7)
@@ -94,8 +92,7 @@ internal sealed class EggStyle : ThemeStyle
         }
         if (k >= 10)
         {
-            using var glint = Draw.Fill(SKColors.White.WithAlpha(0.9f));
-            ClassicStyle.Star(canvas, new SKPoint(r.Right - r.Width * 0.28f, r.Top + r.Height * 0.2f), 10 * s, glint);
+            Draw.Glint(canvas, new SKPoint(r.Right - r.Width * 0.28f, r.Top + r.Height * 0.2f), 10 * s, Lighten(face, 0.75f));
         }
     }
 
@@ -133,36 +130,54 @@ internal sealed class EggStyle : ThemeStyle
     {
         var rect = new SKRect(5, 4, size - 5, size - 8);
         float radius = cellPx * 0.3f;
-        Draw.LayeredShadow(canvas, rect, radius, 3, 5, Hex(0x4A3010, 18));
         using var plate = Draw.RoundRect(rect, radius);
-        using (var fill = Draw.Fill(s_straw)) canvas.DrawPath(plate, fill);
-        canvas.Save();
-        canvas.ClipPath(plate, SKClipOperation.Intersect, true);
-        Straw(canvas, rect, cellPx, 1);
-        canvas.Restore();
+        Draw.LayeredShadow(canvas, plate, 3, 5, Hex(0x4A3010, 18));
+        Straw(canvas, rect, radius);
         using (var rim = Draw.Stroke(Hex(0xF6D894).WithAlpha(0.6f), 4)) canvas.DrawRoundRect(SKRect.Inflate(rect, -3, -3), radius - 3, radius - 3, rim);
     }
 
-    /// <summary>Loose straw: short bent strands in golden shades, laid mostly across.</summary>
-    private static void Straw(SKCanvas canvas, SKRect area, float cellPx, uint seed)
+    private const int StrawPatch = 512;
+    private readonly Lazy<SKImage> _straw = new(() => Raster.Image(StrawPatch, StrawPatch, PaintStraw));
+
+    /// <summary>Fills <paramref name="area"/> with loose straw from one seamless patch, repeated.</summary>
+    private void Straw(SKCanvas canvas, SKRect area, float radius)
     {
-        var rng = new Seeded(seed * 977 + 3);
+        using var paint = new SKPaint { IsAntialias = true };
+        paint.Shader = SKShader.CreateImage(_straw.Value, SKShaderTileMode.Repeat, SKShaderTileMode.Repeat);
+        canvas.DrawRoundRect(area, radius, radius, paint);
+    }
+
+    /// <summary>Short bent strands in golden shades, laid mostly across; each drawn again one patch over where it crosses an edge, so the patch tiles.</summary>
+    private static void PaintStraw(SKCanvas canvas)
+    {
+        const float cell = 200f, reach = cell * 0.5f;
+        using (var ground = Draw.Fill(s_straw)) canvas.DrawRect(0, 0, StrawPatch, StrawPatch, ground);
+        var rng = new Seeded(977);
         SKColor[] shades = [Hex(0xF2CF82), Hex(0xE7BC68), Hex(0xC8923F), Hex(0xB07A30), Hex(0xF8E2A8)];
-        int count = (int)(area.Width * area.Height / (cellPx * cellPx) * 90f);
+        int count = (int)(StrawPatch * StrawPatch / (cell * cell) * 90f);
         using var strand = Draw.Stroke(SKColors.White, 3);
         using var path = new SKPath();
         for (int i = 0; i < count; i++)
         {
-            float x = rng.Range(area.Left - 20, area.Right), y = rng.Range(area.Top - 10, area.Bottom + 10);
-            float len = rng.Range(0.18f, 0.45f) * cellPx, angle = rng.Range(-0.5f, 0.5f) + (i % 3 == 0 ? 1.2f : 0f);
-            float bend = rng.Range(-0.08f, 0.08f) * cellPx;
+            float x = rng.Range(0f, StrawPatch), y = rng.Range(0f, StrawPatch);
+            float len = rng.Range(0.18f, 0.45f) * cell, angle = rng.Range(-0.5f, 0.5f) + (i % 3 == 0 ? 1.2f : 0f);
+            float bend = rng.Range(-0.08f, 0.08f) * cell;
             strand.Color = shades[rng.Range(0, shades.Length)].WithAlpha(rng.Range(0.6f, 1f));
-            strand.StrokeWidth = rng.Range(1.6f, 3.6f) * cellPx / 200f;
+            strand.StrokeWidth = rng.Range(1.6f, 3.6f);
             float dx = MathF.Cos(angle) * len, dy = MathF.Sin(angle) * len;
             path.Reset();
             path.MoveTo(x, y);
             path.QuadTo(x + dx / 2 - dy / len * bend, y + dy / 2 + dx / len * bend, x + dx, y + dy);
-            canvas.DrawPath(path, strand);
+            for (int ox = -1; ox <= 1; ox++)
+                for (int oy = -1; oy <= 1; oy++)
+                {
+                    float px = x + ox * StrawPatch, py = y + oy * StrawPatch;
+                    if (px > StrawPatch + reach || px < -reach || py > StrawPatch + reach || py < -reach) continue;
+                    canvas.Save();
+                    canvas.Translate(ox * StrawPatch, oy * StrawPatch);
+                    canvas.DrawPath(path, strand);
+                    canvas.Restore();
+                }
         }
     }
 
@@ -214,12 +229,8 @@ internal sealed class EggStyle : ThemeStyle
     {
         var r = new SKRect(16, 12, width - 16, height - 24);
         using var path = Draw.RoundRect(r, 64);
-        Draw.Shadow(canvas, path, 8, 9, Hex(0x4A3010, 70));
-        using (var fill = Draw.Fill(s_straw)) canvas.DrawPath(path, fill);
-        canvas.Save();
-        canvas.ClipPath(path, SKClipOperation.Intersect, true);
-        Straw(canvas, r, 200f, 2);
-        canvas.Restore();
+        Draw.LayeredShadow(canvas, path, 8, 10, Hex(0x4A3010, 11));
+        Straw(canvas, r, 64);
         var card = SKRect.Inflate(r, -26, -26);
         using (var fill = Draw.Vertical(card.Top, card.Bottom, Hex(0xFFFDF6), PanelColor, Hex(0xFBEFD9))) canvas.DrawRoundRect(card, 44, 44, fill);
         using var stitch = Draw.Stroke(Hex(0xD9B173), 4);

@@ -3,7 +3,7 @@ using static Quenmarl.Game.art.ColorMath;
 
 namespace Quenmarl.Game.art;
 
-/// <summary>A spring garden: blossom-shaped tiles in petal pinks, lilacs and mint on a leafy plate.</summary>
+/// <summary>A spring garden: blossom-shaped tiles in petal pinks, lilacs and cornflower blue on a leafy plate.</summary>
 internal sealed class FlowerStyle : ThemeStyle
 {
     private static readonly SKColor[] s_palette =
@@ -41,11 +41,9 @@ internal sealed class FlowerStyle : ThemeStyle
             canvas.DrawPath(blossom, fill);
         Draw.InnerGlow(canvas, blossom, SKColors.White.WithAlpha(0.5f), 5 * s, 2.5f * s, 0, 3 * s);
         if (k >= 10) InnerBloom(canvas, c, inner, turn, face);
-        var ink = InkOn(k);
         float half = inner * 0.8f;
         var box = new SKRect(c.X - half, c.Y - inner * 0.42f, c.X + half, c.Y + inner * 0.42f);
-        bool light = ink == LightInk;
-        NumberText.Draw(canvas, label, box, ink, light ? Darken(face, 0.45f).WithAlpha(0.35f) : SKColors.White.WithAlpha(0.5f), light ? 2.5f * s : 1.5f * s);
+        Number(canvas, label, box, k, s);
     }
 
     private static void Leaves(SKCanvas canvas, SKPoint c, float s)
@@ -86,8 +84,8 @@ internal sealed class FlowerStyle : ThemeStyle
     {
         var rect = new SKRect(4, 3, size - 4, size - 7);
         float radius = cellPx * 0.36f;
-        Draw.LayeredShadow(canvas, rect, radius, 3, 4, Hex(0x6A3050, 14));
         using var plate = Draw.RoundRect(rect, radius);
+        Draw.LayeredShadow(canvas, plate, 3, 4, Hex(0x6A3050, 14));
         using (var fill = Draw.Fill(s_plate)) canvas.DrawPath(plate, fill);
         using (var rim = Draw.Stroke(SKColors.White.WithAlpha(0.8f), 5)) canvas.DrawRoundRect(SKRect.Inflate(rect, -8, -8), radius - 8, radius - 8, rim);
         // A dotted stitch inside the rim.
@@ -140,7 +138,7 @@ internal sealed class FlowerStyle : ThemeStyle
         using var scallops = new SKPath();
         Scallops(scallops, r, 70, 22f);
         using var edge = scallops.Op(body, SKPathOp.Union) ?? new SKPath(body);
-        Draw.Shadow(canvas, edge, 8, 9, Hex(0x6A3050, 60));
+        Draw.LayeredShadow(canvas, edge, 8, 10, Hex(0x6A3050, 9));
         using (var fill = Draw.Fill(Hex(0xF8C9D8))) canvas.DrawPath(edge, fill);
         var card = SKRect.Inflate(r, -14, -14);
         using (var fill = Draw.Vertical(card.Top, card.Bottom, Hex(0xFFFDFE), PanelColor, Hex(0xFFEFF4))) canvas.DrawRoundRect(card, 58, 58, fill);

@@ -8,8 +8,8 @@ namespace Quenmarl.Game.art;
 internal static class Raster
 {
     /// <summary>Above this many pixels a picture is drawn in horizontal bands on several threads.</summary>
-    private const int BandedFrom = 300_000;
-    private const int MinBandRows = 96;
+    private const int BandedFrom = 160_000;
+    private const int MinBandRows = 64;
 
     /// <summary>
     /// <paramref name="paint"/> may run once per band, each time on a canvas clipped to its rows, so it must
@@ -50,14 +50,11 @@ internal static class Raster
         canvas.Flush();
     }
 
-    /// <summary>A scratch bitmap for pictures stamped into other pictures.</summary>
-    public static SKBitmap Bitmap(int width, int height, Action<SKCanvas> paint)
+    /// <summary>An immutable picture for stamping into others; safe to draw from several threads.</summary>
+    public static SKImage Image(int width, int height, Action<SKCanvas> paint)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
-        paint(canvas);
-        return bitmap;
+        var texture = Draw("stamp", width, height, paint);
+        return SKImage.FromPixelCopy(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), texture.Pixels);
     }
 
     public static Sprite Sprite(string name, int width, int height, float pixelsPerUnit, Action<SKCanvas> paint) =>

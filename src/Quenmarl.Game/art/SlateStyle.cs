@@ -44,12 +44,9 @@ internal sealed class SlateStyle : ThemeStyle
         Grain(canvas, inner, s, k);
         using (var edge = Draw.Stroke(Darken(face, 0.35f).WithAlpha(0.6f), 1.5f * s)) canvas.DrawPath(top, edge);
         using (var rim = Draw.Stroke(SKColors.Black.WithAlpha(0.35f), 1.5f * s)) canvas.DrawPath(block, rim);
-        if (k >= 10) Glints(canvas, inner, s);
-        var ink = InkOn(k);
+        if (k >= 10) Glints(canvas, inner, face, s);
         var box = new SKRect(inner.Left + inner.Width * 0.08f, inner.MidY - inner.Height * 0.27f, inner.Right - inner.Width * 0.08f, inner.MidY + inner.Height * 0.27f);
-        bool light = ink == LightInk;
-        // Cut into the stone: the shade sits above the letters, the light below.
-        NumberText.Draw(canvas, label, box, ink, light ? Darken(face, 0.6f).WithAlpha(0.6f) : SKColors.White.WithAlpha(0.4f), light ? -2f * s : 1.5f * s);
+        Number(canvas, label, box, k, s, carved: true);
     }
 
     /// <summary>Faint flecks in the stone, different on every step.</summary>
@@ -65,11 +62,11 @@ internal sealed class SlateStyle : ThemeStyle
         }
     }
 
-    private static void Glints(SKCanvas canvas, SKRect r, float s)
+    private static void Glints(SKCanvas canvas, SKRect r, SKColor face, float s)
     {
-        using var glow = Draw.Fill(SKColors.White.WithAlpha(0.9f));
-        ClassicStyle.Star(canvas, new SKPoint(r.Right - 14 * s, r.Top + 14 * s), 10 * s, glow);
-        ClassicStyle.Star(canvas, new SKPoint(r.Left + 14 * s, r.Bottom - 14 * s), 6 * s, glow);
+        var glint = Lighten(face, 0.75f);
+        Draw.Glint(canvas, new SKPoint(r.Right - 14 * s, r.Top + 14 * s), 10 * s, glint);
+        Draw.Glint(canvas, new SKPoint(r.Left + 14 * s, r.Bottom - 14 * s), 6 * s, glint);
     }
 
     public override float BoardMargin => 0.16f;
@@ -128,7 +125,7 @@ internal sealed class SlateStyle : ThemeStyle
     {
         var r = new SKRect(16, 12, width - 16, height - 22);
         using var path = Draw.Chamfer(r, 64);
-        Draw.Shadow(canvas, path, 10, 10, SKColors.Black.WithAlpha(0.5f));
+        Draw.LayeredShadow(canvas, path, 10, 10, SKColors.Black.WithAlpha(0.08f));
         using (var fill = Draw.Vertical(r.Top, r.Bottom, Hex(0x3A4654), PanelColor, Hex(0x2A3440))) canvas.DrawPath(path, fill);
         using (var lit = Draw.Stroke(Hex(0x56687A), 4)) canvas.DrawPath(path, lit);
         using var inner = Draw.Chamfer(SKRect.Inflate(r, -18, -18), 50);

@@ -13,12 +13,12 @@ namespace Quenmarl.Game.art;
 public sealed class ThemeArt
 {
     public const int LadderLength = 30;
-    public const int TilePixels = 192;
+    private const int TilePixels = 192;
     /// <summary>Plate pixels per cell: a little denser than the tiles so the slots stay crisp on small boards.</summary>
     private const float BoardCellPixels = 200f;
     private const int BackdropPixels = 512;
     /// <summary>Wide enough for a landscape window around the largest board; its rim fades into <see cref="Background"/>.</summary>
-    public const float BackdropWorldSize = 28f;
+    private const float BackdropWorldSize = 28f;
     private const float TileShare = 0.88f;
 
     private static readonly Lazy<ThemeArt>[] s_themes = CreateAll();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using SkiaSharp;
 
 namespace Quenmarl.Game.art;
@@ -8,6 +9,11 @@ namespace Quenmarl.Game.art;
 /// </summary>
 internal abstract class ThemeStyle
 {
+    private const float MinBeyondContrast = 3.8f;
+
+    /// <summary>One slot picture per size, stamped on every cell of every plate: blurs are costly, stamps are not.</summary>
+    private readonly ConcurrentDictionary<int, Lazy<SKImage>> _slots = new();
+
     /// <summary>Hand-picked faces for the first ladder steps; later steps walk the hue wheel.</summary>
     protected abstract SKColor[] Palette { get; }
     protected abstract SKColor DarkInk { get; }
@@ -33,10 +39,32 @@ internal abstract class ThemeStyle
         int step = k - palette.Length + 1;
         float hue = ColorMath.Hue(palette[^1]) + step * 137.508f;
         var (s, light, dark) = Beyond;
-        return ColorMath.FromHsl(hue, s, step % 2 == 0 ? light : dark);
+        bool lightFace = step % 2 == 0;
+        float l = lightFace ? light : dark;
+        var face = ColorMath.FromHsl(hue, s, l);
+        // Hues differ in brightness at one lightness (yellow outshines blue), so nudge until the number reads well.
+        for (int i = 0; i < 20 && ColorMath.Contrast(face, lightFace ? DarkInk : LightInk) < MinBeyondContrast; i++)
+        {
+            l += lightFace ? 0.015f : -0.015f;
+            face = ColorMath.FromHsl(hue, s, l);
+        }
+        return face;
     }
 
     public SKColor InkOn(int k) => ColorMath.BetterInk(Face(k), DarkInk, LightInk);
+
+    /// <summary>
+    /// The number of step <paramref name="k"/>, as large as <paramref name="box"/> allows, over a soft shade:
+    /// dark below light letters, light below dark ones; <paramref name="carved"/> puts the shade above, as if cut in.
+    /// </summary>
+    protected void Number(SKCanvas canvas, string label, SKRect box, int k, float scale, bool carved = false)
+    {
+        var ink = InkOn(k);
+        bool light = ink == LightInk;
+        var shade = light ? ColorMath.Darken(Face(k), 0.55f).WithAlpha(carved ? 0.6f : 0.4f) : SKColors.White.WithAlpha(0.42f);
+        float offset = (light ? 2.5f : 1.5f) * scale * (carved && light ? -1f : 1f);
+        NumberText.Draw(canvas, label, box, ink, shade, offset);
+    }
 
     /// <summary>Paints tile <paramref name="k"/> into a <paramref name="px"/>-pixel square.</summary>
     public abstract void PaintTile(SKCanvas canvas, int px, int k, string label);
@@ -44,12 +72,9 @@ internal abstract class ThemeStyle
     /// <summary>Paints a plate for <paramref name="cells"/> x <paramref name="cells"/> cells of <paramref name="cellPx"/> pixels.</summary>
     public void PaintBoard(SKCanvas canvas, int cells, float cellPx, float marginPx)
     {
-        float size = cells * cellPx + 2f * marginPx;
-        PaintPlate(canvas, size, cellPx);
-        // One slot picture stamped on every cell: blurs are costly, stamps are not.
+        PaintPlate(canvas, cells * cellPx + 2f * marginPx, cellPx);
         int slotPx = (int)MathF.Ceiling(cellPx);
-        using var slotBitmap = Raster.Bitmap(slotPx, slotPx, c => PaintSlot(c, slotPx));
-        using var slot = SKImage.FromBitmap(slotBitmap);
+        var slot = _slots.GetOrAdd(slotPx, px => new Lazy<SKImage>(() => Raster.Image(px, px, c => PaintSlot(c, px)))).Value;
         using var paint = new SKPaint();
         var sampling = new SKSamplingOptions(SKFilterMode.Linear);
         for (int row = 0; row < cells; row++)
@@ -58,7 +83,6 @@ internal abstract class ThemeStyle
                 var c = CellCenter(col, row, cellPx, marginPx);
                 canvas.DrawImage(slot, c.X - slotPx / 2f, c.Y - slotPx / 2f, sampling, paint);
             }
-        PaintPlateOverlay(canvas, size, cellPx);
     }
 
     /// <summary>The plate under the slots, filling a <paramref name="size"/>-pixel square.</summary>
@@ -66,9 +90,6 @@ internal abstract class ThemeStyle
 
     /// <summary>One empty cell, centred in a <paramref name="px"/>-pixel square.</summary>
     protected abstract void PaintSlot(SKCanvas canvas, int px);
-
-    /// <summary>Anything drawn over the slots, such as a frame.</summary>
-    protected virtual void PaintPlateOverlay(SKCanvas canvas, float size, float cellPx) { }
 
     public abstract void PaintBackdrop(SKCanvas canvas, int px);
     public abstract void PaintPanel(SKCanvas canvas, int width, int height);
