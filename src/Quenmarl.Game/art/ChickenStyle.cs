@@ -55,7 +55,7 @@ internal sealed class ChickenStyle : ThemeStyle
 
         PaintFace(canvas, c, r, k, s);
 
-        var box = new SKRect(c.X - r * 0.66f, c.Y + r * 0.14f, c.X + r * 0.66f, c.Y + r * 0.68f);
+        var box = new SKRect(c.X - r * 0.72f, c.Y + r * 0.1f, c.X + r * 0.72f, c.Y + r * 0.74f);
         Number(canvas, label, box, k, s);
     }
 
