@@ -1,0 +1,46 @@
+namespace Quenmarl.Desktop;
+
+public enum LaunchAction { Run, Help, Version }
+
+/// <summary>What the command line asked for; <see cref="Error"/> is set when it could not be understood.</summary>
+public sealed record LaunchOptions(LaunchAction Action, string? DataDir, string? Scene, string? Error)
+{
+    public const string Usage =
+        """
+        usage: Quenmarl [--data-dir DIR] [--scene NAME]
+               Quenmarl --help | --version
+
+          --data-dir DIR   keep the store (DIR/prefs.json) and the game's own files in DIR
+          --scene NAME     open the scene NAME once the first-run defaults are written
+          --version        print the version and exit
+          --help           print this text and exit
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        string? dataDir = null, scene = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    return new LaunchOptions(LaunchAction.Help, null, null, null);
+                case "--version":
+                    return new LaunchOptions(LaunchAction.Version, null, null, null);
+                case "--data-dir" or "--scene":
+                    // A following option is a forgotten value, not a folder or scene with an odd name.
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                        return Fail($"{arg} needs a value");
+                    if (arg == "--scene") scene = args[++i];
+                    else dataDir = args[++i];
+                    break;
+                default:
+                    return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+        return new LaunchOptions(LaunchAction.Run, dataDir, scene, null);
+    }
+
+    private static LaunchOptions Fail(string message) => new(LaunchAction.Run, null, null, message);
+}

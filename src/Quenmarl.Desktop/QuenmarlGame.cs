@@ -1,0 +1,144 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Quenmarl.Desktop.Input;
+using Quenmarl.Desktop.Rendering;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Logging;
+using Quenmarl.Engine.Rendering;
+using Quenmarl.Game.scenes;
+
+namespace Quenmarl.Desktop;
+
+/// <summary>The window around one runtime: input in, one runtime step per update, one scene render per draw.</summary>
+public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly GameRuntime _runtime;
+    private readonly string? _startScene;
+    private readonly ILogSink _log;
+    private readonly InputFeeder _input = new();
+    private readonly SceneRenderer _renderer = new();
+    private FontBook? _fonts;
+    private SpriteBatchSurface? _surface;
+    private ScreenOrientation _requestedOrientation;
+    private bool _orientationPending;
+    private volatile bool _stopRequested;
+
+    public QuenmarlGame(GameRuntime runtime, string? startScene, ILogSink log)
+    {
+        _runtime = runtime;
+        _startScene = startScene;
+        _log = log;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = WindowShape.PortraitDefault.X,
+            PreferredBackBufferHeight = WindowShape.PortraitDefault.Y,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        // A fixed 60 Hz step sleeps between frames, so an idle screen stays cheap even where vsync does
+        // nothing (Xvfb, some drivers); unfocused, MonoGame's inactive sleep makes it cheaper still.
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Quenmarl";
+    }
+
+    /// <summary>Thread-safe: the loop ends at its next update, the normal way.</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        _runtime.Screen.OrientationRequested += OnOrientationRequested;
+        _runtime.QuitRequested += Exit;
+        ReportScreenSize();
+        _runtime.Screen.CommitPendingForHost();
+        var size = BackBufferSize;
+        _log.Write(LogLevel.Info, $"window: {size.X}x{size.Y}");
+        GameLaunch.Start(_runtime, _startScene);
+    }
+
+    protected override void LoadContent()
+    {
+        _fonts = FontBook.Load(_log);
+        _surface = new SpriteBatchSurface(GraphicsDevice, _fonts);
+    }
+
+    protected override void UnloadContent()
+    {
+        _surface?.Dispose();
+        _fonts?.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_stopRequested)
+        {
+            Exit();
+            return;
+        }
+        var touches = TouchPanel.GetCapabilities().IsConnected ? TouchPanel.GetState() : default;
+        _input.Feed(_runtime.Input, Mouse.GetState(), Keyboard.GetState(), touches, ClientSize, BackBufferSize);
+        _runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        ApplyOrientationRequest();
+        base.Update(gameTime);
+    }
+
+    // A minimised or collapsed window has nothing to draw into.
+    protected override bool BeginDraw()
+    {
+        var size = BackBufferSize;
+        return size.X >= 1 && size.Y >= 1 && base.BeginDraw();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_surface is null) return;
+        _renderer.Render(_runtime, _surface);
+        _surface.EndFrame();
+        base.Draw(gameTime);
+    }
+
+    private Point ClientSize => new(Window.ClientBounds.Width, Window.ClientBounds.Height);
+
+    private Point BackBufferSize
+    {
+        get
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            return new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e) => ReportScreenSize();
+
+    private void ReportScreenSize()
+    {
+        var size = BackBufferSize;
+        _runtime.Screen.Resize(size.X, size.Y);
+    }
+
+    // Requests arrive in the middle of a step; the window is reshaped once the step is over.
+    private void OnOrientationRequested(ScreenOrientation orientation)
+    {
+        _requestedOrientation = orientation;
+        _orientationPending = true;
+    }
+
+    private void ApplyOrientationRequest()
+    {
+        if (!_orientationPending) return;
+        _orientationPending = false;
+        var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+        if (WindowShape.For(_requestedOrientation, BackBufferSize, new Point(mode.Width, mode.Height)) is not { } size) return;
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
+        _graphics.ApplyChanges();
+        // No ClientSizeChanged follows a resize of our own making.
+        ReportScreenSize();
+    }
+}

@@ -1,0 +1,64 @@
+using FontStashSharp;
+using Quenmarl.Engine.Logging;
+
+namespace Quenmarl.Desktop.Rendering;
+
+/// <summary>
+/// One TrueType font at a bounded set of rasterised sizes: requested sizes are rounded to a bucket and the
+/// glyphs scaled the rest of the way, so live window resizing cannot fill the glyph atlas with sizes.
+/// </summary>
+public sealed class FontBook : IDisposable
+{
+    private const int MaxBucket = 256;
+    private const int FinePixelLimit = 48;
+
+    private readonly FontSystem? _system;
+    private readonly DynamicSpriteFont?[] _bySize = new DynamicSpriteFont?[MaxBucket + 1];
+
+    private FontBook(FontSystem? system) => _system = system;
+
+    public bool HasFont => _system is not null;
+
+    public static FontBook Load(ILogSink log)
+    {
+        foreach (var candidate in FontLocator.Candidates(log))
+        {
+            var system = new FontSystem();
+            try
+            {
+                system.AddFont(candidate.TrueType);
+                // Rasterising one glyph proves the file is a font FontStashSharp can read.
+                system.GetFont(16).MeasureString("0");
+                log.Write(LogLevel.Info, $"font: {candidate.Description}");
+                return new FontBook(system);
+            }
+            catch (Exception e)
+            {
+                system.Dispose();
+                log.Write(LogLevel.Warning, $"font {candidate.Description} is unusable: {e.Message}");
+            }
+        }
+        log.Write(LogLevel.Error, "no usable TrueType font found (install fontconfig and fonts-dejavu-core); text will not be drawn");
+        return new FontBook(null);
+    }
+
+    /// <summary>Size buckets: whole pixels up to 48, steps of 4 above, at most 256 (scaled beyond).</summary>
+    public static int BucketFor(float pixelSize)
+    {
+        float px = MathF.Min(pixelSize, MaxBucket);
+        int bucket = px <= FinePixelLimit ? (int)MathF.Round(px) : 4 * (int)MathF.Round(px / 4f);
+        return Math.Max(1, bucket);
+    }
+
+    /// <summary>The font to draw <paramref name="pixelSize"/> with, and the scale that brings its bucket to that size.</summary>
+    public DynamicSpriteFont? Get(float pixelSize, out float scale)
+    {
+        scale = 1f;
+        if (_system is null || !(pixelSize > 0f) || float.IsInfinity(pixelSize)) return null;
+        int bucket = BucketFor(pixelSize);
+        scale = pixelSize / bucket;
+        return _bySize[bucket] ??= _system.GetFont(bucket);
+    }
+
+    public void Dispose() => _system?.Dispose();
+}

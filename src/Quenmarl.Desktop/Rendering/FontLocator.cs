@@ -1,0 +1,69 @@
+using Quenmarl.Engine.Logging;
+using SkiaSharp;
+
+namespace Quenmarl.Desktop.Rendering;
+
+public sealed record FontCandidate(string Description, byte[] TrueType);
+
+/// <summary>
+/// TrueType fonts to try, best first: the bold sans-serif the system's font matcher names, DejaVu Sans Bold
+/// at its usual paths, then the matcher's default face.
+/// </summary>
+public static class FontLocator
+{
+    private static readonly string[] DejaVuBoldPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
+    ];
+
+    public static IEnumerable<FontCandidate> Candidates(ILogSink log)
+    {
+        var matched = FromSkia(log, "bold sans-serif", static () => SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Bold));
+        if (matched is not null) yield return matched;
+        foreach (var path in DejaVuBoldPaths)
+        {
+            var file = FromFile(log, path);
+            if (file is not null) yield return file;
+        }
+        var fallback = FromSkia(log, "default", static () => SKTypeface.Default);
+        if (fallback is not null) yield return fallback;
+    }
+
+    private static FontCandidate? FromSkia(ILogSink log, string what, Func<SKTypeface?> match)
+    {
+        try
+        {
+            using var typeface = match();
+            if (typeface is null) return null;
+            using var stream = typeface.OpenStream(out int faceIndex);
+            // FontStashSharp reads the first face of a file only.
+            if (stream is null || faceIndex != 0 || !stream.HasLength || stream.Length <= 0) return null;
+            var bytes = new byte[stream.Length];
+            if (stream.Read(bytes, bytes.Length) != bytes.Length) return null;
+            return new FontCandidate($"{typeface.FamilyName} (weight {typeface.FontStyle.Weight}, {what} match)", bytes);
+        }
+        // No native Skia or fontconfig on this machine: the file paths may still have a font.
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
+        {
+            log.Write(LogLevel.Warning, $"font matching is unavailable ({e.GetType().Name}: {e.Message})");
+            return null;
+        }
+    }
+
+    private static FontCandidate? FromFile(ILogSink log, string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return new FontCandidate(path, File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"font '{path}' cannot be read: {e.Message}");
+            return null;
+        }
+    }
+}

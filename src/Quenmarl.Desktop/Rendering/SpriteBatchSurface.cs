@@ -1,0 +1,87 @@
+using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Quenmarl.Engine.Rendering.Texture;
+using IRenderSurface = Quenmarl.Engine.Rendering.IRenderSurface;
+using EngineColor = Quenmarl.Engine.Rendering.Color;
+using NumVector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Quenmarl.Desktop.Rendering;
+
+/// <summary>
+/// The engine's drawing calls on one SpriteBatch, in call order. Textures are premultiplied already, so
+/// the batch uses the premultiplied AlphaBlend state and tints are premultiplied on the way in.
+/// </summary>
+public sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts) : IRenderSurface, IDisposable
+{
+    // Without a font, text still takes room so layouts that measure it stay sane.
+    private const float FallbackCharWidth = 0.6f;
+
+    private readonly SpriteBatch _batch = new(device);
+    private bool _begun;
+
+    /// <summary>Sends whatever is batched to the device; call once the frame's drawing is done.</summary>
+    public void EndFrame()
+    {
+        if (!_begun) return;
+        _batch.End();
+        _begun = false;
+    }
+
+    public void Clear(EngineColor color)
+    {
+        // A clear must not overtake draws still waiting in the batch.
+        EndFrame();
+        device.Clear(Premultiplied(color));
+    }
+
+    public void DrawTexture(EngineTexture texture, NumVector2 center, NumVector2 size, float radians, EngineColor tint)
+    {
+        if (texture.Width == 0 || texture.Height == 0) return;
+        var gpu = texture.HostHandle as Texture2D ?? Upload(texture);
+        Begin();
+        _batch.Draw(gpu, new XnaVector2(center.X, center.Y), null, Premultiplied(tint), radians,
+            new XnaVector2(texture.Width / 2f, texture.Height / 2f),
+            new XnaVector2(size.X / texture.Width, size.Y / texture.Height), SpriteEffects.None, 0f);
+    }
+
+    public void DrawText(string text, float pixelSize, NumVector2 topLeft, EngineColor color)
+    {
+        if (text.Length == 0) return;
+        var font = fonts.Get(pixelSize, out float scale);
+        if (font is null) return;
+        Begin();
+        font.DrawText(_batch, text, new XnaVector2(topLeft.X, topLeft.Y), Premultiplied(color), scale: new XnaVector2(scale, scale));
+    }
+
+    public NumVector2 MeasureText(string text, float pixelSize)
+    {
+        var font = fonts.Get(pixelSize, out float scale);
+        if (font is null) return new NumVector2(text.Length * pixelSize * FallbackCharWidth, pixelSize);
+        var m = font.MeasureString(text);
+        return new NumVector2(m.X * scale, m.Y * scale);
+    }
+
+    private void Begin()
+    {
+        if (_begun) return;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        _begun = true;
+    }
+
+    private Texture2D Upload(EngineTexture texture)
+    {
+        var gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        gpu.SetData(texture.Pixels);
+        texture.HostHandle = gpu;
+        return gpu;
+    }
+
+    public static XnaColor Premultiplied(EngineColor c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    public void Dispose() => _batch.Dispose();
+}

@@ -1,0 +1,51 @@
+using System.Text;
+using Quenmarl.Engine.Logging;
+using Quenmarl.Engine.Persistence;
+
+namespace Quenmarl.Game.board;
+
+public sealed partial class GameLogic
+{
+    private readonly StringBuilder _saveText = new(512);
+
+    /// <summary>Writes the tiles under <see cref="numbersTransform"/>, in child order, under the board key.</summary>
+    public void UpdateTileString()
+    {
+        _saveText.Clear();
+        var children = numbersTransform!.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var tile = children[i].gameObject;
+            if (tile.IsDestroying) continue;
+            var p = tile.transform.position;
+            BoardString.AppendRecord(_saveText, p.X, p.Y, tile.GetComponent<TileScript>()!.index);
+        }
+        PlayerPrefs.SetString(_boardKey, _saveText.ToString());
+    }
+
+    /// <summary>Recreates the saved tiles in record order; a record that cannot be a tile of this board is skipped.</summary>
+    public void ShowPreviousGame()
+    {
+        var records = BoardString.Parse(PlayerPrefs.GetString(_boardKey), numberTemplates.Length, out int malformed);
+        int offBoard = 0;
+        foreach (var r in records)
+        {
+            // A tile off the cell centres, or on an occupied cell, could never move or merge again.
+            if (!IsCellCentre(r.x) || !IsCellCentre(r.y) || TileAt(r.x, r.y) is not null)
+            {
+                offBoard++;
+                continue;
+            }
+            CreateTile(r.index, r.x, r.y);
+        }
+        if (malformed + offBoard > 0)
+            Debug.LogWarning($"Saved board '{_boardKey}': skipped {malformed + offBoard} record(s) that are not tiles of this board; restored {records.Count - offBoard}.");
+    }
+
+    private bool IsCellCentre(float v)
+    {
+        for (float c = minValue; c <= maxValue; c += icValue)
+            if (MathF.Abs(c - v) < 0.01f) return true;
+        return false;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Quenmarl.Game.board;
+
+public enum SwipeDirection { None, Right, Left, Up, Down }

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Input;
+using Quenmarl.Engine.Rendering;
+using Quenmarl.Game.ads;
+
+namespace Quenmarl.Game.board;
+
+/// <summary>
+/// Turns one touch into at most one swipe message to <see cref="MessageTarget"/>; arrow keys and WASD send
+/// the same messages. Switched off, it tracks and sends nothing.
+/// </summary>
+public sealed class SwipeHandler : Behaviour
+{
+    public float minMovement = 20f;
+    public bool sendUpMessage = true;
+    public bool sendDownMessage = true;
+    public bool sendLeftMessage = true;
+    public bool sendRightMessage = true;
+    public GameObject? MessageTarget;
+    public Vector2 StartPos;
+    public int SwipeID = -1;
+
+    protected override void Start() => minMovement = Screen.width / 14;
+
+    protected override void Update()
+    {
+        MessageTarget ??= gameObject;
+        // The interstitial card covers the board; nothing beneath it may move.
+        if (InterstitialAd.IsShowing) { SwipeID = -1; return; }
+        int n = Input.touchCount;
+        for (int i = 0; i < n; i++) Track(Input.GetTouch(i));
+        ReadKeys();
+    }
+
+    private void Track(Touch touch)
+    {
+        if (touch.phase == TouchPhase.Began && SwipeID == -1)
+        {
+            SwipeID = touch.fingerId;
+            StartPos = touch.position;
+            return;
+        }
+        if (touch.fingerId != SwipeID) return;
+        var d = touch.position - StartPos;
+        if (touch.phase == TouchPhase.Moved && d.Length() > minMovement)
+        {
+            SwipeID = -1;
+            Report(d);
+        }
+        else if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            SwipeID = -1;
+        }
+    }
+
+    private void Report(Vector2 d)
+    {
+        if (MathF.Abs(d.X) > MathF.Abs(d.Y))
+        {
+            if (sendRightMessage && d.X > 0) Send("OnSwipeRight");
+            else if (sendLeftMessage && d.X < 0) Send("OnSwipeLeft");
+        }
+        else
+        {
+            if (d.Y > 0 && sendUpMessage) Send("OnSwipeUp");
+            else if (sendDownMessage && d.Y < 0) Send("OnSwipeDown");
+        }
+    }
+
+    private void ReadKeys()
+    {
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D)) { if (sendRightMessage) Send("OnSwipeRight"); }
+        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A)) { if (sendLeftMessage) Send("OnSwipeLeft"); }
+        else if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.W)) { if (sendUpMessage) Send("OnSwipeUp"); }
+        else if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.S)) { if (sendDownMessage) Send("OnSwipeDown"); }
+    }
+
+    private void Send(string message) => Messages.Send(MessageTarget!, message);
+}

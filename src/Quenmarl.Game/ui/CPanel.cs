@@ -1,0 +1,72 @@
+using Quenmarl.Engine.Animation;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Timing;
+
+namespace Quenmarl.Game.ui;
+
+/// <summary>
+/// A group of interface elements shown and hidden together, each way with an optional clip of the object's
+/// <see cref="ClipPlayer"/>. The panel drives its clips itself, in real time, so pages animate while the game
+/// is paused; a hiding panel stays active (its buttons live) until its hide clip ends.
+/// </summary>
+public sealed class CPanel : Behaviour
+{
+    public string hide = "";
+    public string show = "";
+    public string currentClip = "";
+
+    private ClipPlayer? _clips;
+
+    private ClipPlayer Clips => _clips ??= GetComponent<ClipPlayer>()
+        ?? throw new InvalidOperationException($"Panel '{name}' names clips but has no ClipPlayer.");
+
+    public void SetActive(bool a)
+    {
+        if (a == gameObject.activeSelf) return;
+        currentClip = "";
+        if (a)
+        {
+            gameObject.SetActive(true);
+            if (show.Length == 0) return;
+            currentClip = show;
+            Step();
+        }
+        else
+        {
+            if (hide.Length == 0)
+            {
+                gameObject.SetActive(false);
+                return;
+            }
+            currentClip = hide;
+        }
+        if (currentClip.Length == 0) return;
+        var clips = Clips;
+        clips.Play(currentClip);
+        clips.SetTime(currentClip, 0f);
+        // Only the frame step samples, one clip at a time; a clip left enabled would blend into the next pose.
+        clips.SetEnabled(currentClip, false);
+    }
+
+    protected override void Update() => Step();
+
+    // Rewound on deactivation, so every showing plays the show clip from its start.
+    protected override void OnDisable()
+    {
+        if (show.Length > 0 && _clips is not null) _clips.SetTime(show, 0f);
+    }
+
+    private void Step()
+    {
+        if (currentClip.Length == 0) return;
+        var clips = Clips;
+        float t = clips.GetTime(currentClip) + MathF.Min(Time.unscaledDeltaTime, Time.maximumDeltaTime);
+        clips.SetTime(currentClip, t);
+        clips.SetEnabled(currentClip, true);
+        clips.Sample();
+        clips.SetEnabled(currentClip, false);
+        if (t < clips.GetLength(currentClip)) return;
+        if (currentClip == hide) gameObject.SetActive(false);
+        currentClip = "";
+    }
+}

@@ -1,0 +1,58 @@
+using Quenmarl.Engine.Persistence;
+using Quenmarl.Engine.Scenes;
+using Quenmarl.Game.ads;
+using Quenmarl.Game.board;
+using Quenmarl.Game.settings;
+
+namespace Quenmarl.Game.ui;
+
+/// <summary>What the buttons and sliders of a board's pages do: pause, resume, home, restart, volumes.</summary>
+public sealed class UIEvents : Quenmarl.Engine.Core.Behaviour
+{
+    public SwipeHandler? swipe;
+
+    public void Pause()
+    {
+        CountAction();
+        if (swipe is not null) swipe.enabled = false;
+    }
+
+    public void Resume()
+    {
+        CountAction();
+        SoundManager.instance?.PlayButtonSound();
+        if (swipe is not null) swipe.enabled = true;
+    }
+
+    public void GoHome()
+    {
+        CountAction();
+        SoundManager.instance?.PlayButtonSound();
+        Scenes.LoadScene("MenuScene");
+    }
+
+    public void Restart(string tileString)
+    {
+        var scene = Scenes.GetActiveScene();
+        PlayerPrefs.SetString(scene.name, tileString);
+        PlayerPrefs.SetInt(scene.name + "Score", 0);
+        CountAction();
+        SoundManager.instance?.PlayButtonSound();
+        Scenes.LoadScene(scene.buildIndex);
+    }
+
+    public void MusicValueChanged(float musicValue)
+    {
+        PlayerPrefs.SetFloat("Music", musicValue);
+        if (SoundManager.instance?.musicSource is { } music) music.volume = musicValue;
+    }
+
+    public void SoundValueChanged(float soundValue)
+    {
+        PlayerPrefs.SetFloat("Sound", soundValue);
+        if (SoundManager.instance?.soundSource is { } sound) sound.volume = soundValue;
+    }
+
+    // A missing ad counter must not stop the action itself.
+    private static void CountAction() => AdsScript.instance?.TimePassAd();
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Quenmarl.Engine.Persistence;
+
+namespace Quenmarl.Tests.EndToEnd;
+
+/// <summary>The real executable in a real window: a resumed board on screen, a swipe, and ways to end it.</summary>
+[Collection(DesktopCollection.Name)]
+public sealed class BoardWindowTests(XDisplay x) : IDisposable
+{
+    private const string Board = "Classic4";
+    private const string SavedBoard = "-1.5,-1.5,0;-0.5,-1.5,0;1.5,1.5,3;";
+    private static readonly TimeSpan DrawTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan SaveTimeout = TimeSpan.FromSeconds(10);
+    // Half the side of the square compared around a cell centre, in cells: inside a tile, its number included.
+    private const float SampleRadius = 0.3f;
+    // Mean pixel distances (0..765): empty cells look alike, a tile stands out from them.
+    private const double EmptyCellsAgree = 12, TileStandsOut = 60;
+
+    private static readonly Dictionary<string, PrefValue> Prepared = new()
+    {
+        [Board] = PrefValue.OfText(SavedBoard),
+        // Seen the help page already, so nothing covers the board.
+        ["ClassicHelp"] = PrefValue.OfInt(1),
+    };
+
+    private static readonly Vector2[] OccupiedCells = [new(-1.5f, -1.5f), new(-0.5f, -1.5f), new(1.5f, 1.5f)];
+    private static readonly Vector2[] EmptyCells = [new(0.5f, 0.5f), new(-1.5f, 1.5f), new(0.5f, -0.5f), new(1.5f, -1.5f)];
+    private static readonly float[] GridLines = [-1.5f, -0.5f, 0.5f, 1.5f];
+
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("quenmarl-e2e-").FullName;
+
+    private string Display => x.Name ?? throw new InvalidOperationException(x.Problem ?? "no X display");
+
+    private GameProcess StartOnPreparedBoard()
+    {
+        StoreFile.Write(_dataDir, Prepared);
+        return GameProcess.Start(Display, "--data-dir", _dataDir, "--scene", Board);
+    }
+
+    [WindowFact]
+    public void A_resumed_board_shows_its_tiles_and_SIGTERM_saves_and_exits_cleanly()
+    {
+        using var game = StartOnPreparedBoard();
+        var window = game.WaitForWindow(Display);
+
+        WaitUntilTheBoardShows(game, window, nameof(A_resumed_board_shows_its_tiles_and_SIGTERM_saves_and_exits_cleanly));
+        game.Terminate();
+
+        Assert.True(game.WaitForExit() == 0, $"exit code after SIGTERM was not 0. Output:\n{game.Output}");
+        var store = StoreFile.Read(_dataDir);
+        Assert.Equal(StoreFile.Tiles(SavedBoard), StoreFile.Tiles(store[Board].Text!));
+    }
+
+    [WindowFact]
+    public void Dragging_the_mouse_upwards_swipes_the_tiles_up_and_the_move_is_saved()
+    {
+        using var game = StartOnPreparedBoard();
+        var window = game.WaitForWindow(Display);
+        var camera = WaitUntilTheBoardShows(game, window, nameof(Dragging_the_mouse_upwards_swipes_the_tiles_up_and_the_move_is_saved));
+
+        var from = camera.CellToPixel(new Vector2(0.5f, -1f));
+        var to = camera.CellToPixel(new Vector2(0.5f, 1f));
+        GameProcess.Drag(Display, window, ((int)from.X, (int)from.Y), ((int)to.X, (int)to.Y));
+
+        var tiles = WaitForSavedBoardOtherThan(SavedBoard, game);
+        // Both 2s rise to the top row, the 16 stays in its corner, and one new 2 appears.
+        Assert.Contains((-1.5f, 1.5f, 0), tiles);
+        Assert.Contains((-0.5f, 1.5f, 0), tiles);
+        Assert.Contains((1.5f, 1.5f, 3), tiles);
+        Assert.Equal(4, tiles.Count);
+        game.Terminate();
+        Assert.True(game.WaitForExit() == 0, $"exit code after SIGTERM was not 0. Output:\n{game.Output}");
+    }
+
+    /// <summary>-1 kills the game while it starts; other values are milliseconds after its window shows, with a swipe under way.</summary>
+    [WindowTheory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(450)]
+    [InlineData(1500)]
+    public void SIGKILL_at_any_moment_leaves_a_store_that_parses(int afterWindowMs)
+    {
+        using var game = StartOnPreparedBoard();
+        Task? swipe = null;
+        if (afterWindowMs >= 0)
+        {
+            var window = game.WaitForWindow(Display);
+            // Across the middle of the window, where the board is: no time spent working out its cells.
+            int y = window.Height / 2;
+            swipe = Task.Run(() => GameProcess.Drag(Display, window, (window.Width * 3 / 4, y), (window.Width / 4, y)));
+            Thread.Sleep(afterWindowMs);
+        }
+
+        game.Kill();
+        game.WaitForExit();
+        swipe?.Wait();
+
+        var store = StoreFile.Read(_dataDir);
+        Assert.True(store.TryGetValue(Board, out var board) && board.Kind == PrefKind.Text, $"the store lost '{Board}'");
+        var tiles = StoreFile.Tiles(board.Text!);
+        Assert.InRange(tiles.Count, 1, GridLines.Length * GridLines.Length);
+        foreach (var (tx, ty, index) in tiles)
+        {
+            Assert.Contains(tx, GridLines);
+            Assert.Contains(ty, GridLines);
+            Assert.True(index >= 0, $"tile ({tx}, {ty}) has index {index}");
+        }
+    }
+
+    /// <summary>
+    /// Screenshots, polled until every named tile stands out from the empty cells and the empty cells look
+    /// alike: the first frames, the tiles' pop-in and a slow software renderer all take their time.
+    /// </summary>
+    private BoardCamera WaitUntilTheBoardShows(GameProcess game, GameProcess.Window window, string shotName)
+    {
+        var camera = BoardCamera.Of(Board, Prepared, window.Width, window.Height);
+        int radius = (int)(SampleRadius * camera.PixelsPerUnit);
+        var empty = camera.CellToPixel(EmptyCells[0]);
+        string shot = ScreenshotPath(shotName);
+        string last = "";
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < DrawTimeout)
+        {
+            Assert.False(game.HasExited, $"the game exited while drawing the board. Output:\n{game.Output}");
+            using (var s = Screenshot.Take(Display, window, shot))
+            {
+                double emptySpread = 0, faintestTile = double.MaxValue;
+                for (int i = 1; i < EmptyCells.Length; i++)
+                    emptySpread = Math.Max(emptySpread, s.Difference(empty, camera.CellToPixel(EmptyCells[i]), radius));
+                foreach (var cell in OccupiedCells)
+                    faintestTile = Math.Min(faintestTile, s.Difference(empty, camera.CellToPixel(cell), radius));
+                if (emptySpread <= EmptyCellsAgree && faintestTile >= TileStandsOut) return camera;
+                last = string.Format(CultureInfo.InvariantCulture,
+                    "empty cells differ by up to {0:0.#} (at most {1} wanted), the faintest tile by {2:0.#} (at least {3} wanted)",
+                    emptySpread, EmptyCellsAgree, faintestTile, TileStandsOut);
+            }
+            Thread.Sleep(250);
+        }
+        Assert.Fail($"the board never showed its tiles within {DrawTimeout.TotalSeconds} s: {last}. Screenshot: {shot}. " +
+            $"Camera: size {camera.OrthographicSize}, centre {camera.Center}, window {window.Width}x{window.Height}. Output:\n{game.Output}");
+        return camera;
+    }
+
+    private HashSet<(float X, float Y, int Index)> WaitForSavedBoardOtherThan(string before, GameProcess game)
+    {
+        var clock = Stopwatch.StartNew();
+        string now = before;
+        while (clock.Elapsed < SaveTimeout)
+        {
+            now = StoreFile.Read(_dataDir)[Board].Text!;
+            if (now != before) return StoreFile.Tiles(now);
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"the board was still saved as '{now}' {SaveTimeout.TotalSeconds} s after the swipe. Output:\n{game.Output}");
+        return [];
+    }
+
+    // Kept beside the test assembly, so a failure can be looked at.
+    private static string ScreenshotPath(string name)
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "EndToEnd-screenshots");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, name + ".png");
+    }
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+}

@@ -1,0 +1,34 @@
+namespace Quenmarl.Tests.EndToEnd;
+
+[Collection(DesktopCollection.Name)]
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("quenmarl-cli-").FullName;
+
+    [Theory]
+    [InlineData(new[] { "--version" }, 0, "Quenmarl 0.1.0")]
+    [InlineData(new[] { "--help" }, 0, "--data-dir DIR")]
+    [InlineData(new[] { "--frobnicate" }, 2, "unknown option '--frobnicate'")]
+    [InlineData(new[] { "stray" }, 2, "unexpected argument 'stray'")]
+    [InlineData(new[] { "--scene" }, 2, "--scene needs a value")]
+    [InlineData(new[] { "--data-dir", "--scene", "Classic4" }, 2, "--data-dir needs a value")]
+    public void Options_answer_with_their_text_and_exit_code(string[] args, int exitCode, string text)
+    {
+        var (code, output) = GameProcess.RunToExit(args);
+
+        Assert.True(code == exitCode, $"exit code {code}, expected {exitCode}. Output:\n{output}");
+        Assert.Contains(text, output);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_before_the_store_is_touched()
+    {
+        var (code, output) = GameProcess.RunToExit("--data-dir", _dataDir, "--scene", "NoSuchBoard9");
+
+        Assert.True(code == 2, $"exit code {code}, expected 2. Output:\n{output}");
+        Assert.Contains("unknown scene 'NoSuchBoard9'", output);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_dataDir));
+    }
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+}

@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Quenmarl.Tests.EndToEnd;
+
+/// <summary>The built game executable, started with arguments and watched from outside.</summary>
+public sealed class GameProcess : IDisposable
+{
+    public static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(20);
+    private const int SigKill = 9, SigTerm = 15;
+
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+
+    public readonly record struct Window(string Id, int X, int Y, int Width, int Height);
+
+    private GameProcess(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) => Append(e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public int Id => _process.Id;
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Everything the game wrote to stdout and stderr so far.</summary>
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null) return;
+        lock (_output) _output.AppendLine(line);
+    }
+
+    /// <summary>The executable built beside this test assembly: same configuration, same framework.</summary>
+    public static string ExecutablePath
+    {
+        get
+        {
+            var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string framework = testDir.Name;
+            string configuration = typeof(GameProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+            var root = testDir;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Quenmarl.slnx"))) root = root.Parent;
+            if (root is null) throw new InvalidOperationException($"no Quenmarl.slnx above {testDir.FullName}");
+            string name = OperatingSystem.IsWindows() ? "Quenmarl.exe" : "Quenmarl";
+            string path = Path.Combine(root.FullName, "src", "Quenmarl.Desktop", "bin", configuration, framework, name);
+            if (!File.Exists(path)) throw new FileNotFoundException($"the game executable is not built at {path}; build Quenmarl.slnx first", path);
+            return path;
+        }
+    }
+
+    public static GameProcess Start(string? display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(ExecutablePath)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display is null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        // OpenAL's null output: the sound code runs for real without a sound card.
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        return new GameProcess(Process.Start(psi)!);
+    }
+
+    /// <summary>Runs the game to its end (for options that exit at once) and returns its exit code.</summary>
+    public static (int ExitCode, string Output) RunToExit(params string[] args)
+    {
+        using var game = Start(display: null, args);
+        int code = game.WaitForExit();
+        return (code, game.Output);
+    }
+
+    /// <summary>Waits (bounded) for the game's exit and returns its code; fails the test if it does not end.</summary>
+    public int WaitForExit()
+    {
+        if (!_process.WaitForExit(ExitTimeout))
+            Assert.Fail($"the game did not exit within {ExitTimeout.TotalSeconds} s. Its output:\n{Output}");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Polls for the game's mapped window until it shows, the game exits, or the time runs out.</summary>
+    public Window WaitForWindow(string display)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < WindowTimeout)
+        {
+            if (HasExited) Assert.Fail($"the game exited with {_process.ExitCode} before showing a window. Its output:\n{Output}");
+            var (code, ids) = Xdotool(display, "search", "--onlyvisible", "--pid", Id.ToString(CultureInfo.InvariantCulture));
+            string? id = code == 0 ? ids.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() : null;
+            if (id is not null) return Geometry(display, id);
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"no window appeared within {WindowTimeout.TotalSeconds} s. The game's output:\n{Output}");
+        return default;
+    }
+
+    public static Window Geometry(string display, string id)
+    {
+        var (code, text) = Xdotool(display, "getwindowgeometry", "--shell", id);
+        Assert.True(code == 0, $"xdotool getwindowgeometry failed: {text}");
+        var values = new Dictionary<string, int>();
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = line.Split('=', 2);
+            if (parts.Length == 2 && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int v)) values[parts[0]] = v;
+        }
+        return new Window(id, values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>
+    /// A mouse drag over the window in window pixels (origin top-left), with pauses so the game sees the
+    /// pointer arrive, the press, each step of the move and the release in frames of their own. The steps
+    /// are relative moves, as a real mouse makes: absolute warps during a press reach no window under Xvfb.
+    /// </summary>
+    public static void Drag(string display, Window w, (int X, int Y) from, (int X, int Y) to, int steps = 4)
+    {
+        var args = new List<string> { "mousemove", S(w.X + from.X), S(w.Y + from.Y), "sleep", "0.3", "mousedown", "1" };
+        int doneX = 0, doneY = 0;
+        for (int i = 1; i <= steps; i++)
+        {
+            int dx = (to.X - from.X) * i / steps - doneX, dy = (to.Y - from.Y) * i / steps - doneY;
+            doneX += dx;
+            doneY += dy;
+            // "--" so a negative step is not read as an option.
+            args.AddRange(["sleep", "0.08", "mousemove_relative", "--", S(dx), S(dy)]);
+        }
+        args.AddRange(["sleep", "0.08", "mouseup", "1"]);
+        var (code, text) = Xdotool(display, [.. args]);
+        Assert.True(code == 0, $"xdotool drag failed: {text}");
+    }
+
+    private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public void Terminate() => Signal(SigTerm);
+
+    public void Kill() => Signal(SigKill);
+
+    private void Signal(int signal)
+    {
+        if (sys_kill(Id, signal) != 0 && !HasExited)
+            Assert.Fail($"signal {signal} could not be sent to {Id}: errno {Marshal.GetLastPInvokeError()}");
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int sys_kill(int pid, int signal);
+
+    public static (int ExitCode, string Output) Xdotool(string display, params string[] args) => Run("xdotool", display, args);
+
+    public static (int ExitCode, string Output) Run(string program, string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(ExitTimeout))
+        {
+            p.Kill();
+            Assert.Fail($"{program} {string.Join(' ', args)} did not finish within {ExitTimeout.TotalSeconds} s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Quenmarl.Tests.EndToEnd;
+
+/// <summary>What the X server shows of the game's window, taken from outside with ImageMagick's import.</summary>
+public sealed class Screenshot : IDisposable
+{
+    private readonly SKBitmap _screen;
+    private readonly GameProcess.Window _window;
+
+    public string File { get; }
+
+    private Screenshot(SKBitmap screen, GameProcess.Window window, string file)
+    {
+        _screen = screen;
+        _window = window;
+        File = file;
+    }
+
+    public static Screenshot Take(string display, GameProcess.Window window, string file)
+    {
+        var (code, output) = GameProcess.Run("import", display, "-window", "root", file);
+        Assert.True(code == 0, $"import failed: {output}");
+        var bitmap = SKBitmap.Decode(file);
+        Assert.True(bitmap is not null, $"the screenshot {file} could not be decoded");
+        return new Screenshot(bitmap, window, file);
+    }
+
+    /// <summary>
+    /// How different two squares of the window look: the mean, over their pixels taken pairwise, of the
+    /// channel-sum distance (0 to 765). Pixel by pixel, so a tile's dark number and light face cannot
+    /// average out to the colour of an empty cell. Centres are window pixels, origin top-left.
+    /// </summary>
+    public double Difference(Vector2 a, Vector2 b, int radius)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int dy = -radius; dy <= radius; dy++)
+        {
+            for (int dx = -radius; dx <= radius; dx++)
+            {
+                sum += Distance(Pixel((int)a.X + dx, (int)a.Y + dy), Pixel((int)b.X + dx, (int)b.Y + dy));
+                n++;
+            }
+        }
+        return sum / n;
+    }
+
+    private SKColor Pixel(int x, int y)
+    {
+        Assert.True(x >= 0 && y >= 0 && x < _window.Width && y < _window.Height,
+            $"({x}, {y}) lies outside the {_window.Width}x{_window.Height} window");
+        return _screen.GetPixel(_window.X + x, _window.Y + y);
+    }
+
+    private static int Distance(SKColor p, SKColor q) =>
+        Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue);
+
+    public void Dispose() => _screen.Dispose();
+}

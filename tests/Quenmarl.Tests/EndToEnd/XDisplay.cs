@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace Quenmarl.Tests.EndToEnd;
+
+/// <summary>
+/// The X display the window tests use: an Xvfb of their own on a free display number when Xvfb is
+/// installed (no window manager, a known screen), otherwise the session's DISPLAY.
+/// </summary>
+public sealed class XDisplay : IDisposable
+{
+    private const int FirstNumber = 97, LastNumber = 160;
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly Process? _xvfb;
+
+    public string? Name { get; }
+    public string? Problem { get; }
+
+    public XDisplay()
+    {
+        if (Tools.WindowSkipReason is not null) return;
+        string? xvfb = Tools.Find("Xvfb");
+        if (xvfb is null)
+        {
+            Name = Environment.GetEnvironmentVariable("DISPLAY");
+            return;
+        }
+        var log = new System.Text.StringBuilder();
+        for (int n = FirstNumber; n <= LastNumber; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var server = TryStart(xvfb, n, log);
+            if (server is null) continue;
+            _xvfb = server;
+            Name = ":" + n;
+            return;
+        }
+        Problem = $"Xvfb could not be started on any display from :{FirstNumber} to :{LastNumber}:\n{log}";
+    }
+
+    /// <summary>
+    /// With a fixed number and -displayfd, Xvfb prints the number once it listens and exits when the
+    /// number is taken, so a lost race is a dead process, never someone else's server.
+    /// </summary>
+    private static Process? TryStart(string xvfb, int number, System.Text.StringBuilder log)
+    {
+        var psi = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { ":" + number, "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.AppendLine(e.Data); };
+        p.BeginErrorReadLine();
+        var ready = p.StandardOutput.ReadLineAsync();
+        if (ready.Wait(StartTimeout) && ready.Result?.Trim() == number.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            return p;
+        if (!p.HasExited) p.Kill();
+        p.WaitForExit();
+        p.Dispose();
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is null) return;
+        if (!_xvfb.HasExited) _xvfb.Kill();
+        _xvfb.WaitForExit();
+        _xvfb.Dispose();
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class DesktopCollection : ICollectionFixture<XDisplay>
+{
+    /// <summary>One game window at a time, and not while other tests load the machine.</summary>
+    public const string Name = "Desktop executable";
+}

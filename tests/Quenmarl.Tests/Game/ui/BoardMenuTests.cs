@@ -1,0 +1,137 @@
+using System.Numerics;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Input;
+using Quenmarl.Engine.Scenes;
+using Quenmarl.Game.ads;
+using Quenmarl.Game.board;
+using Quenmarl.Game.settings;
+using Quenmarl.Tests.Game.board;
+
+namespace Quenmarl.Tests.Game.ui;
+
+public class BoardMenuTests
+{
+    [Fact]
+    public void Pause_freezes_the_board_and_resume_brings_it_back()
+    {
+        using var f = new BoardFixture("Classic4", "-1.5,-1.5,0;");
+        f.Click("Canvas/UIServer/Game/Pause");
+        Assert.Equal("Pause", f.CurrentPage);
+        Assert.Equal(0f, GameRuntime.Current.Time.timeScale);
+        Assert.False(f.SwipeDetector.enabled);
+        f.PressKey(KeyCode.RightArrow);
+        f.Host.Run(0.5f);
+        Assert.Equal(-1.5f, f.Logic.numbersArray[0].transform.position.X);
+
+        f.Click("Canvas/UIServer/PausePanel/Resume");
+        Assert.Equal("Game", f.CurrentPage);
+        Assert.Equal(1f, GameRuntime.Current.Time.timeScale);
+        f.PressKey(KeyCode.RightArrow);
+        f.Host.Run(0.5f);
+        Assert.Equal(1.5f, f.Logic.numbersArray.Single(t => t.transform.position.Y == -1.5f && t.name == "2" && t.transform.position.X > 0).transform.position.X);
+    }
+
+    [Theory]
+    [InlineData("Canvas/UIServer/PausePanel/Home", "MenuScene")]
+    [InlineData("Canvas/UIServer/PausePanel/Restart", "Classic4")]
+    public void Leaving_a_paused_board_never_starts_the_next_scene_frozen(string button, string scene)
+    {
+        using var f = new BoardFixture("Classic4", "1.5,1.5,3;");
+        f.Click("Canvas/UIServer/Game/Pause");
+        f.Host.Run(0.3f);
+        f.Click(button);
+        f.Host.Step(2);
+        Assert.Equal(scene, GameRuntime.Current.Scenes.ActiveScene.name);
+        Assert.Equal(1f, GameRuntime.Current.Time.timeScale);
+    }
+
+    [Fact]
+    public void Restart_starts_over_with_score_zero_and_keeps_the_best_tile_and_high_score()
+    {
+        using var f = new BoardFixture("Slate4", "1.5,1.5,7;", seed: p =>
+        {
+            p.SetInt("Slate4Max", 7);
+            p.SetInt("Slate4Score", 300);
+            p.SetInt("Slate4HighScore", 800);
+        });
+        f.Click("Canvas/UIServer/Game/Pause");
+        f.Click("Canvas/UIServer/PausePanel/Restart");
+        f.Host.Step(3);
+        Assert.Equal(BoardKeys.CommonStart, f.Prefs.GetString("Slate4"));
+        Assert.Equal(0, f.Prefs.GetInt("Slate4Score"));
+        Assert.Equal(7, f.Prefs.GetInt("Slate4Max"));
+        Assert.Equal(800, f.Prefs.GetInt("Slate4HighScore"));
+        var logic = GameRuntime.Current.FindObjectsOfType<GameLogic>().Single();
+        Assert.Equal("0", logic.score!.text);
+        Assert.Equal(2, logic.numbersArray.Count);
+    }
+
+    [Fact]
+    public void Pause_resume_and_home_count_three_actions_across_the_scene_load()
+    {
+        using var f = new BoardFixture("Classic4");
+        var ads = AdsScript.instance!;
+        ads.adValue = 2;
+        f.Click("Canvas/UIServer/Game/Pause");
+        f.Click("Canvas/UIServer/PausePanel/Resume");
+        Assert.Equal(4, ads.adValue);
+        f.Host.Run(0.5f);
+        f.Click("Canvas/UIServer/Game/Pause");
+        f.Click("Canvas/UIServer/PausePanel/Home");
+        f.Host.Step(2);
+        Assert.Same(ads, AdsScript.instance);
+        Assert.Equal(1, ads.adValue);
+    }
+
+    [Fact]
+    public void Volume_sliders_store_and_apply_without_counting()
+    {
+        using var f = new BoardFixture("Flower6");
+        int before = AdsScript.instance!.adValue;
+        f.Click("Canvas/UIServer/Game/Pause");
+        f.Host.Run(0.4f);
+        var music = f.Find("Canvas/UIServer/PausePanel/Music").GetComponent<Quenmarl.Engine.UI.Slider>()!;
+        var sound = f.Find("Canvas/UIServer/PausePanel/Sound").GetComponent<Quenmarl.Engine.UI.Slider>()!;
+        Assert.Equal(1f, music.value);
+        music.value = 0.35f;
+        sound.value = 0f;
+        f.Host.Step();
+        Assert.Equal(0.35f, f.Prefs.GetFloat("Music"));
+        Assert.Equal(0f, f.Prefs.GetFloat("Sound"));
+        Assert.Equal(0.35f, SoundManager.instance!.musicSource!.volume);
+        Assert.Equal(0f, SoundManager.instance.soundSource!.volume);
+        Assert.Equal(before + 1, AdsScript.instance.adValue);
+    }
+
+    [Fact]
+    public void The_back_key_pauses_and_stays_locked_out_while_the_game_time_is_frozen()
+    {
+        using var f = new BoardFixture("Classic4");
+        f.PressKey(KeyCode.Escape);
+        Assert.Equal("Pause", f.CurrentPage);
+        // The pause froze game time, so the lock-out has not run out: this press clicks nothing.
+        f.Host.Run(1f);
+        f.PressKey(KeyCode.Escape);
+        Assert.Equal("Pause", f.CurrentPage);
+
+        f.Click("Canvas/UIServer/PausePanel/Resume");
+        f.Host.Run(0.6f);
+        f.PressKey(KeyCode.Escape);
+        Assert.Equal("Pause", f.CurrentPage);
+        f.Host.Run(0.3f);
+        f.Click("Canvas/UIServer/PausePanel/Resume");
+        Assert.Equal("Game", f.CurrentPage);
+    }
+
+    [Fact]
+    public void A_mouse_drag_and_the_arrow_keys_both_move_the_board()
+    {
+        using var f = new BoardFixture("Classic4", "-1.5,-1.5,0;");
+        f.Host.Drag(new Vector2(200, 400), new Vector2(420, 410));
+        f.Host.Run(0.5f);
+        Assert.Contains(f.Tiles(), t => (t.Name, t.X, t.Y) == ("2", 1.5f, -1.5f));
+        f.PressKey(KeyCode.W);
+        f.Host.Run(0.5f);
+        Assert.Contains(f.Tiles(), t => (t.Name, t.X, t.Y) == ("2", 1.5f, 1.5f));
+    }
+}
