@@ -69,8 +69,7 @@ internal sealed class ClassicStyle : ThemeStyle
 
     public override void PaintBackdrop(SKCanvas canvas, int px)
     {
-        var c = new SKPoint(px / 2f, px / 2f);
-        using (var bg = Draw.Radial(c, px * 0.5f, [Hex(0xFFF8EC), Hex(0xFBF2E4), Background], [0f, 0.45f, 1f]))
+        using (var bg = Draw.Vertical(0, px, Hex(0xFCEBD3), Hex(0xFFF8EE), Hex(0xF9E6CF)))
         {
             bg.IsDither = true;
             canvas.DrawRect(0, 0, px, px, bg);
@@ -78,11 +77,11 @@ internal sealed class ClassicStyle : ThemeStyle
         // Large blurred squares, like paper cut-outs seen out of focus.
         var rng = new Seeded(11);
         using var blob = Draw.Fill(SKColors.White);
-        blob.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, px * 0.012f);
-        for (int i = 0; i < 26; i++)
+        blob.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, px * 0.01f);
+        for (int i = 0; i < 30; i++)
         {
-            float x = rng.Range(0.12f, 0.88f) * px, y = rng.Range(0.12f, 0.88f) * px, r = rng.Range(0.02f, 0.05f) * px;
-            blob.Color = (i % 3 == 0 ? Hex(0xF2B47A) : i % 3 == 1 ? Hex(0xF7D98C) : Hex(0xFFFFFF)).WithAlpha(rng.Range(0.10f, 0.22f));
+            float x = rng.Range(0.12f, 0.88f) * px, y = rng.Range(0.12f, 0.88f) * px, r = rng.Range(0.02f, 0.06f) * px;
+            blob.Color = (i % 3 == 0 ? Hex(0xF4A766) : i % 3 == 1 ? Hex(0xF5CF72) : Hex(0xFFFFFF)).WithAlpha(rng.Range(0.14f, 0.28f));
             canvas.Save();
             canvas.RotateDegrees(rng.Range(-30f, 30f), x, y);
             canvas.DrawRoundRect(new SKRect(x - r, y - r, x + r, y + r), r * 0.3f, r * 0.3f, blob);
