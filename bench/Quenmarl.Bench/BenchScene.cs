@@ -26,7 +26,7 @@ public static class BenchScene
             tile.transform.localPosition = TilePosition(i);
             tile.AddComponent<SpriteRenderer>().sprite = sprite;
             tile.AddComponent<BoxCollider2D>();
-            tile.AddComponent<TileProbe>();
+            tile.AddComponent<TileTag>().index = i;
         }
         var canvas = new GameObject("Canvas", ui: true).AddComponent<Canvas>();
         for (int i = 0; i < Labels; i++)
@@ -44,14 +44,8 @@ public static class BenchScene
     public static Vector3 TilePosition(int i) => new(i % 7 - 3f, i / 7 - 3f, -1f);
 }
 
-/// <summary>What a tile does every frame in the game: asks which tile lies under its own centre.</summary>
-public sealed class TileProbe : Behaviour
+/// <summary>A tile's own data, as the game's tiles carry it: no per-frame work of its own.</summary>
+public sealed class TileTag : Behaviour
 {
-    public int hits;
-
-    protected override void Update()
-    {
-        var p = transform.position;
-        if (Physics2D.OverlapPoint(new Vector2(p.X, p.Y)) == GetComponent<BoxCollider2D>()) hits++;
-    }
+    public int index;
 }

@@ -259,7 +259,7 @@ public sealed class TweenRunner
     }
 
     // Exact at both ends (a + (b - a) * 1 can miss b by an ulp), so finished tweens land on their target.
-    internal static float Lerp(float a, float b, float t) => a * (1f - t) + b * t;
+    private static float Lerp(float a, float b, float t) => a * (1f - t) + b * t;
 
     private static Color ReadColor(Component? c) => c switch
     {

@@ -10,6 +10,7 @@ using Quenmarl.Engine.Timing;
 using Quenmarl.Engine.Tweens;
 using Quenmarl.Engine.UI;
 using Quenmarl.Tests.Engine.UI;
+using InputApi = Quenmarl.Engine.Input.Input;
 
 namespace Quenmarl.Tests.Engine.Core;
 
@@ -32,7 +33,7 @@ public class SteadyFrameTests
         {
             if (Physics2D.OverlapPoint(transform.position.AsVector2()) is not null) hits++;
             SendMessage(nameof(Tick));
-            if (Input.GetKeyDown(KeyCode.Escape)) hits--;
+            if (InputApi.GetKeyDown(KeyCode.Escape)) hits--;
         }
 
         protected override void LateUpdate()

@@ -114,6 +114,32 @@ public class SceneLoadTests
         Assert.Equal(1, host.Runtime.Routines.Count);
     }
 
+    private sealed class TakesAlong : Behaviour
+    {
+        public GameObject? companion;
+        protected override void OnDestroy() => GameObject.Destroy(companion!);
+    }
+
+    [Fact]
+    public void A_kept_object_destroyed_by_an_unloaded_one_is_really_destroyed()
+    {
+        var loaded = new List<Scene>();
+        using var host = TwoScenes(loaded);
+        using var journal = Journal.Open();
+        var kept = Make.Probe("Kept");
+        GameObject.DontDestroyOnLoad(kept.gameObject);
+        new GameObject("Owner").AddComponent<TakesAlong>().companion = kept.gameObject;
+        host.Step();
+
+        host.Runtime.Scenes.LoadScene("Second");
+        host.Step();
+        journal.Clear();
+        host.Step();
+
+        Assert.True(kept.gameObject.IsDestroyed);
+        Assert.DoesNotContain("Kept.Update", journal.Lines);
+    }
+
     [Fact]
     public void A_failing_builder_is_reported_and_what_it_made_still_runs()
     {
