@@ -26,7 +26,7 @@ public sealed class ThemeArt
     private readonly ThemeStyle _style;
     private readonly Lazy<Sprite[]> _tiles;
     private readonly ConcurrentDictionary<int, Lazy<Sprite>> _boards = new();
-    private readonly Lazy<Sprite> _backdrop, _panel, _button, _scoreBox, _particle;
+    private readonly Lazy<Sprite> _backdrop, _panel, _button, _squareButton, _scoreBox, _particle;
 
     private ThemeArt(Theme theme, ThemeStyle style)
     {
@@ -44,6 +44,7 @@ public sealed class ThemeArt
             c => _style.PaintBackdrop(c, BackdropPixels)));
         _panel = new(() => Raster.Sprite(Name("Panel"), 900, 1100, 100f, c => _style.PaintPanel(c, 900, 1100)));
         _button = new(() => Raster.Sprite(Name("Button"), 480, 140, 100f, c => _style.PaintButton(c, 480, 140)));
+        _squareButton = new(() => Raster.Sprite(Name("SquareButton"), 180, 160, 100f, c => _style.PaintButton(c, 180, 160)));
         _scoreBox = new(() => Raster.Sprite(Name("ScoreBox"), 320, 150, 100f, c => _style.PaintScoreBox(c, 320, 150)));
         _particle = new(() => Raster.Sprite(Name("Particle"), 64, 64, 100f, c => _style.PaintParticle(c, 64)));
     }
@@ -87,6 +88,8 @@ public sealed class ThemeArt
     public Sprite Panel => _panel.Value;
     public Sprite Button => _button.Value;
     public Sprite ScoreBox => _scoreBox.Value;
+    /// <summary>The button picture in a near-square shape, for icon and size buttons.</summary>
+    public Sprite SquareButton => _squareButton.Value;
     public Sprite Particle => _particle.Value;
 
     private static Lazy<ThemeArt>[] CreateAll()

@@ -18,10 +18,8 @@ public sealed class Celebration : Behaviour
     private float[] _spin = [];
     private readonly Random _random = new(7);
 
-    private static readonly Color[] s_colors =
-    [
-        Color.FromHex(0xFF6B6B), Color.FromHex(0xFFD93D), Color.FromHex(0x6BCB77), Color.FromHex(0x4D96FF), Color.FromHex(0xC77DFF),
-    ];
+    /// <summary>Tints the particles take in turn.</summary>
+    public Color[] colors = [Color.white];
 
     protected override void Awake()
     {
@@ -37,7 +35,7 @@ public sealed class Celebration : Behaviour
             rt.sizeDelta = new Vector2(34, 34);
             var img = go.AddComponent<Image>();
             img.sprite = particle;
-            img.color = s_colors[i % s_colors.Length];
+            img.color = colors[i % colors.Length];
             img.raycastTarget = false;
             _items[i] = rt;
         }

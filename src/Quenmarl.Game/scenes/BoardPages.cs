@@ -41,7 +41,7 @@ internal static class BoardPages
         Label("Title", hud.transform, Top, new Vector2(0, -125), new Vector2(560, 120), "Quenmarl", 96, art.Ink);
         Label("Board", hud.transform, Bottom, new Vector2(0, 80), new Vector2(700, 60), $"{theme}  {size} × {size}", 38, art.Ink.WithAlpha(0.7f));
         Escape pauseEscape = null!;
-        var pause = Button("Pause", hud.transform, TopRight, new Vector2(-110, -125), new Vector2(130, 130), art.Button, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
+        var pause = Button("Pause", hud.transform, TopRight, new Vector2(-110, -125), new Vector2(140, 124), art.SquareButton, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
         {
             UIServer.main?.ShowPage("Pause");
             events.Pause();
@@ -124,7 +124,9 @@ internal static class BoardPages
 
         // Drawn last, over the milestone page; inactive until a milestone.
         var particles = Stretched("Celebration", canvas);
-        particles.AddComponent<Celebration>().particle = art.Particle;
+        var celebration = particles.AddComponent<Celebration>();
+        celebration.particle = art.Particle;
+        celebration.colors = [art.TileColor(3), art.TileColor(5), art.TileColor(7), art.TileColor(9), art.TileColor(10), art.ButtonColor];
         particles.SetActive(false);
 
         return new Refs(score, best, milestoneImage, reached, finalScore, finalBest, particles, continueButton);

@@ -39,7 +39,7 @@ public static class MenuSceneBuilder
             {
                 int size = BoardKeys.Sizes[col];
                 string key = BoardKeys.Key(themes[row], size);
-                Button(key, canvas.transform, Center, new Vector2(-40 + col * 200, y), new Vector2(180, 150), themeArt.Button, themeArt.ButtonColor, null,
+                Button(key, canvas.transform, Center, new Vector2(-40 + col * 200, y), new Vector2(180, 160), themeArt.SquareButton, themeArt.ButtonColor, null,
                     $"{size}×{size}", themeArt.ButtonInk, () => OpenBoard(key));
             }
         }
