@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Input;
 
 namespace Quenmarl.Desktop.Input;
 
@@ -17,14 +18,12 @@ public sealed class SdlMouseButtons : IButtonEdges, IDisposable
     private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
     private delegate void EventWatch(IntPtr filter, IntPtr userData);
 
-    private static readonly string[] LibraryNames = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib"];
-
     private readonly EdgeQueue<ButtonEdge> _edges = new(64);
     private readonly object _gate = new();
     // Held here so the collector never frees what SDL calls.
     private readonly EventFilter _filter;
     private readonly IntPtr _filterPointer;
-    private readonly EventWatch? _delete;
+    private readonly EventWatch _delete;
 
     private SdlMouseButtons(EventWatch add, EventWatch delete)
     {
@@ -35,17 +34,10 @@ public sealed class SdlMouseButtons : IButtonEdges, IDisposable
     }
 
     /// <summary>Watches SDL's events, or returns null when MonoGame's SDL library cannot be reached.</summary>
-    public static SdlMouseButtons? TryWatch()
-    {
-        foreach (var name in LibraryNames)
-        {
-            if (!NativeLibrary.TryLoad(name, typeof(SdlMouseButtons).Assembly, null, out var library)) continue;
-            if (!NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out var add)) continue;
-            if (!NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out var delete)) continue;
-            return new SdlMouseButtons(Marshal.GetDelegateForFunctionPointer<EventWatch>(add), Marshal.GetDelegateForFunctionPointer<EventWatch>(delete));
-        }
-        return null;
-    }
+    public static SdlMouseButtons? TryWatch() =>
+        SdlLibrary.TryGetExport("SDL_AddEventWatch", out var add) && SdlLibrary.TryGetExport("SDL_DelEventWatch", out var delete)
+            ? new SdlMouseButtons(Marshal.GetDelegateForFunctionPointer<EventWatch>(add), Marshal.GetDelegateForFunctionPointer<EventWatch>(delete))
+            : null;
 
     private int OnEvent(IntPtr userData, IntPtr e)
     {
@@ -59,7 +51,8 @@ public sealed class SdlMouseButtons : IButtonEdges, IDisposable
         return 1;
     }
 
-    public void Poll(in Microsoft.Xna.Framework.Input.MouseState mouse) { }
+    // The edges arrive as SDL reads its events; nothing to compare.
+    public void Poll(in MouseState mouse) { }
 
     /// <summary>The oldest edge not yet taken, if any.</summary>
     public bool TryPeek(out ButtonEdge edge)
@@ -76,5 +69,5 @@ public sealed class SdlMouseButtons : IButtonEdges, IDisposable
         lock (_gate) _edges.Drop();
     }
 
-    public void Dispose() => _delete?.Invoke(_filterPointer, IntPtr.Zero);
+    public void Dispose() => _delete(_filterPointer, IntPtr.Zero);
 }
