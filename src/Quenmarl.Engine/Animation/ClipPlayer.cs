@@ -27,7 +27,8 @@ public sealed class ClipTrack(string path, ClipProperty property, params Keyfram
             float f = span <= 0 ? 1f : (t - k[i - 1].time) / span;
             // Smoothstep between keys: panels ease in and out without extra keys.
             f = f * f * (3f - 2f * f);
-            return k[i - 1].value + (k[i].value - k[i - 1].value) * f;
+            // Exact at both keys, so a panel lands on its last key's value.
+            return k[i - 1].value * (1f - f) + k[i].value * f;
         }
         return k[^1].value;
     }

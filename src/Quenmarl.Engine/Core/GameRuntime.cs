@@ -226,7 +226,13 @@ public sealed class GameRuntime : IDisposable
             go.MarkDestroying();
             DestroyNow(go);
         }
-        _destroyQueue.Clear();
+        // OnDestroy handlers of the unloaded objects may have destroyed kept ones: honour that now.
+        while (_destroyQueue.Count > 0)
+        {
+            var go = _destroyQueue[^1];
+            _destroyQueue.RemoveAt(_destroyQueue.Count - 1);
+            DestroyNow(go);
+        }
         _needsCompaction = true;
         CompactLists();
     }

@@ -26,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly List<Touch> _nextTouches = new();
     private readonly List<KeyCode> _nextKeys = new();
+    private readonly SceneRenderer _renderer = new();
 
     public HeadlessHost(IPreferenceStorage? storage = null, int width = 540, int height = 960, string dataPath = "")
     {
@@ -91,7 +92,7 @@ public sealed class HeadlessHost : IDisposable
     public void Render(IRenderSurface surface)
     {
         Runtime.MakeCurrent();
-        new SceneRenderer().Render(Runtime, surface);
+        _renderer.Render(Runtime, surface);
     }
 
     public void Dispose() => Runtime.Dispose();

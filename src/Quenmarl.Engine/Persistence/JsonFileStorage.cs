@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Quenmarl.Engine.Logging;
 
@@ -43,9 +44,11 @@ public sealed class JsonFileStorage : IPreferenceStorage
         {
             return Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException)
         {
             string aside = $"{_path}.corrupt-{_now():yyyyMMdd-HHmmss}";
+            // A second bad file within the same second must not be left in place (the next save would overwrite it).
+            for (int n = 2; File.Exists(aside); n++) aside = $"{_path}.corrupt-{_now():yyyyMMdd-HHmmss}-{n}";
             try
             {
                 File.Move(_path, aside, overwrite: false);
@@ -71,7 +74,7 @@ public sealed class JsonFileStorage : IPreferenceStorage
             var v = entry.Value;
             if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"key '{entry.Name}' is not an object");
             if (v.TryGetProperty("int", out var i)) result[entry.Name] = PrefValue.OfInt(i.GetInt32());
-            else if (v.TryGetProperty("float", out var f)) result[entry.Name] = PrefValue.OfFloat(f.GetSingle());
+            else if (v.TryGetProperty("float", out var f)) result[entry.Name] = PrefValue.OfFloat(ReadFloat(f));
             else if (v.TryGetProperty("text", out var t)) result[entry.Name] = PrefValue.OfText(t.GetString() ?? "");
             else throw new InvalidDataException($"key '{entry.Name}' has no kind");
         }
@@ -95,7 +98,7 @@ public sealed class JsonFileStorage : IPreferenceStorage
                 switch (v.Kind)
                 {
                     case PrefKind.Int: w.WriteNumber("int", v.Int); break;
-                    case PrefKind.Float: w.WriteNumber("float", v.Float); break;
+                    case PrefKind.Float: WriteFloat(w, v.Float); break;
                     default: w.WriteString("text", v.Text ?? ""); break;
                 }
                 w.WriteEndObject();
@@ -105,6 +108,16 @@ public sealed class JsonFileStorage : IPreferenceStorage
         }
         return buffer.ToArray();
     }
+
+    // JSON numbers cannot say NaN or infinity; those go as their invariant names, so every float comes back.
+    private static void WriteFloat(Utf8JsonWriter w, float value)
+    {
+        if (float.IsFinite(value)) w.WriteNumber("float", value);
+        else w.WriteString("float", value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static float ReadFloat(JsonElement e) =>
+        e.ValueKind == JsonValueKind.String ? float.Parse(e.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture) : e.GetSingle();
 
     public void Save(IReadOnlyDictionary<string, PrefValue> values)
     {

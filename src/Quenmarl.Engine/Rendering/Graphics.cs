@@ -17,8 +17,12 @@ public struct Color(float r, float g, float b, float a = 1f) : IEquatable<Color>
 
     public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
 
-    public static Color Lerp(Color x, Color y, float t) =>
-        new(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+    /// <summary>Exact at both ends, so fades land on their target colour.</summary>
+    public static Color Lerp(Color x, Color y, float t)
+    {
+        float u = 1f - t;
+        return new(x.r * u + y.r * t, x.g * u + y.g * t, x.b * u + y.b * t, x.a * u + y.a * t);
+    }
 
     public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
 

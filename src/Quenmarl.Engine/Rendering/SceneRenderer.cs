@@ -18,6 +18,8 @@ public sealed class SceneRenderer
         var cam = Camera.main;
         surface.Clear(cam?.backgroundColor ?? Color.black);
         if (cam is not null) DrawSprites(rt, cam, surface, screen);
+        // Laid out again: the frame's components (and a scene loaded at its end) moved things since the pointer pass.
+        rt.Canvases.Layout(rt);
         rt.Canvases.Draw(surface, screen.height);
         rt.Gui.Draw(surface);
     }

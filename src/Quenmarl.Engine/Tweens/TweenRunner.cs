@@ -140,7 +140,8 @@ public sealed class TweenRunner
     internal TweenHandle Add(TweenKind kind, GameObject target, float duration, in TweenData init)
     {
         int i = Alloc();
-        int gen = _items[i].Generation;
+        // Generation 0 is never live, so a default (never assigned) handle stops nothing.
+        int gen = Math.Max(1, _items[i].Generation);
         _items[i] = init;
         ref var d = ref _items[i];
         d.Generation = gen;
@@ -183,7 +184,9 @@ public sealed class TweenRunner
             bool finished = d.Elapsed >= d.Duration;
             float t = d.Duration <= 0f ? 1f : MathF.Min(1f, d.Elapsed / d.Duration);
             Apply(ref d, i, Easing.Evaluate(d.Ease, d.Forward ? t : 1f - t), rt);
-            if (!finished) continue;
+            // A value tween's receiver may have grown the pool (moving the array) or killed this very tween.
+            d = ref _items[i];
+            if (!finished || !d.Live) continue;
             if (d.LoopsLeft < 0 || d.LoopsLeft > 1)
             {
                 if (d.LoopsLeft > 1) d.LoopsLeft--;
@@ -226,7 +229,7 @@ public sealed class TweenRunner
             case TweenKind.MoveBy: t.localPosition = Vector3.Lerp(d.From, d.To, e); break;
             case TweenKind.MoveAxis:
                 var p = t.localPosition;
-                float v = d.From.Get(d.Axis) + (d.To.X - d.From.Get(d.Axis)) * e;
+                float v = Lerp(d.From.Get(d.Axis), d.To.X, e);
                 t.localPosition = p.With(d.Axis, v);
                 break;
             case TweenKind.Bezier: t.position = BezierPath.AtLength(_paths[slot], _lengths[slot], e); break;
@@ -238,14 +241,14 @@ public sealed class TweenRunner
                 break;
             case TweenKind.Alpha:
                 var c = d.FromColor;
-                c.a = d.FromColor.a + (d.ToColor.a - d.FromColor.a) * e;
+                c.a = Lerp(d.FromColor.a, d.ToColor.a, e);
                 WriteColor(d.Component, c);
                 break;
             case TweenKind.Color: WriteColor(d.Component, Color.Lerp(d.FromColor, d.ToColor, e)); break;
             case TweenKind.Value:
                 try
                 {
-                    d.Method?.Invoke(d.Component!, d.From.X + (d.To.X - d.From.X) * e);
+                    d.Method?.Invoke(d.Component!, Lerp(d.From.X, d.To.X, e));
                 }
                 catch (Exception ex)
                 {
@@ -254,6 +257,9 @@ public sealed class TweenRunner
                 break;
         }
     }
+
+    // Exact at both ends (a + (b - a) * 1 can miss b by an ulp), so finished tweens land on their target.
+    private static float Lerp(float a, float b, float t) => a * (1f - t) + b * t;
 
     private static Color ReadColor(Component? c) => c switch
     {

@@ -15,6 +15,8 @@ public sealed class CanvasSystem
     private readonly List<Canvas> _canvases = new();
     private readonly Selectable?[] _pressed = new Selectable?[10];
     private readonly int[] _pressedFinger = new int[10];
+    private readonly GameObject?[] _downTarget = new GameObject?[10];
+    private readonly int[] _downFinger = new int[10];
 
     internal void Add(Canvas c) => _canvases.Add(c);
     internal void Compact() => _canvases.RemoveAll(static c => c.IsDestroyed);
@@ -57,9 +59,14 @@ public sealed class CanvasSystem
             switch (t.phase)
             {
                 case TouchPhase.Began:
-                    Release(t.fingerId, false);
+                    Release(t.fingerId);
+                    EndPointer(t.fingerId);
                     var hit = HitSelectable(t.position, out var handlerObject);
-                    if (handlerObject is not null) NotifyDown(handlerObject);
+                    if (handlerObject is not null)
+                    {
+                        NotifyDown(handlerObject);
+                        RememberDown(t.fingerId, handlerObject);
+                    }
                     if (hit is null || !hit.interactable) break;
                     int free = SlotOf(-1);
                     if (free < 0) break;
@@ -72,15 +79,16 @@ public sealed class CanvasSystem
                     if (slot >= 0) _pressed[slot]!.PointerDrag(t.position);
                     break;
                 case TouchPhase.Ended:
-                    if (slot < 0) { NotifyUpAt(t.position); break; }
+                    if (slot < 0) { EndPointer(t.fingerId); break; }
                     var pressed = _pressed[slot]!;
                     var over = HitSelectable(t.position, out _);
-                    Release(t.fingerId, false);
-                    NotifyUp(pressed.gameObject);
+                    Release(t.fingerId);
+                    EndPointer(t.fingerId);
                     if (pressed.isActiveAndEnabled) pressed.PointerUp(over == pressed);
                     break;
                 case TouchPhase.Canceled:
-                    Release(t.fingerId, true);
+                    Release(t.fingerId);
+                    EndPointer(t.fingerId);
                     break;
             }
         }
@@ -95,14 +103,36 @@ public sealed class CanvasSystem
         return -1;
     }
 
-    private void Release(int finger, bool notify)
+    private void Release(int finger)
     {
         int slot = SlotOf(finger);
         if (slot < 0) return;
         var s = _pressed[slot]!;
         _pressed[slot] = null;
         s.SetPressed(false);
-        if (notify) NotifyUp(s.gameObject);
+    }
+
+    // The pointer-up goes to the element that took the pointer-down, wherever the finger is lifted.
+    private void RememberDown(int finger, GameObject target)
+    {
+        for (int i = 0; i < _downTarget.Length; i++)
+        {
+            if (_downTarget[i] is not null) continue;
+            _downTarget[i] = target;
+            _downFinger[i] = finger;
+            return;
+        }
+    }
+
+    private void EndPointer(int finger)
+    {
+        for (int i = 0; i < _downTarget.Length; i++)
+        {
+            if (_downTarget[i] is not { } target || _downFinger[i] != finger) continue;
+            _downTarget[i] = null;
+            NotifyUp(target);
+            return;
+        }
     }
 
     private static void NotifyDown(GameObject go)
@@ -129,12 +159,6 @@ public sealed class CanvasSystem
 
     private static void LogHandlerFault(Component c, string handler, Exception e) =>
         c.gameObject.Runtime?.Log.Write(LogLevel.Error, $"{c.GetType().Name} on '{c.gameObject.name}' ({handler}): {e}");
-
-    private void NotifyUpAt(Vector2 p)
-    {
-        HitSelectable(p, out var handler);
-        if (handler is not null) NotifyUp(handler);
-    }
 
     /// <summary>The selectable under <paramref name="p"/> (screen pixels, y up): the topmost hit graphic's nearest selectable ancestor.</summary>
     public Selectable? HitSelectable(Vector2 p, out GameObject? hitObject)

@@ -36,12 +36,12 @@ internal static class BoardPages
         // ---- score bar ----
         var hud = Stretched("Game", serverGo.transform);
         hud.AddComponent<CPanel>();
-        var score = ScoreBox(hud.transform, art, "SCORE", new Vector2(-185, -150));
-        var best = ScoreBox(hud.transform, art, "BEST", new Vector2(185, -150));
-        Label("Title", hud.transform, TopLeft, new Vector2(170, -150), new Vector2(300, 90), "Quenmarl", 56, art.Ink);
+        var score = ScoreBox(hud.transform, art, "SCORE", new Vector2(-175, -290));
+        var best = ScoreBox(hud.transform, art, "BEST", new Vector2(175, -290));
+        Label("Title", hud.transform, Top, new Vector2(0, -125), new Vector2(560, 120), "Quenmarl", 96, art.Ink);
         Label("Board", hud.transform, Bottom, new Vector2(0, 80), new Vector2(700, 60), $"{theme}  {size} × {size}", 38, art.Ink.WithAlpha(0.7f));
         Escape pauseEscape = null!;
-        var pause = Button("Pause", hud.transform, TopRight, new Vector2(-120, -150), new Vector2(130, 130), art.Button, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
+        var pause = Button("Pause", hud.transform, TopRight, new Vector2(-110, -125), new Vector2(130, 130), art.Button, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
         {
             UIServer.main?.ShowPage("Pause");
             events.Pause();
@@ -149,6 +149,8 @@ internal static class BoardPages
         cp.show = "show";
         cp.hide = "hide";
         Label("Title", panel.transform, Top, new Vector2(0, -120), new Vector2(800, 100), title, 72, art.Ink);
+        // Built hidden: a page's components wake when the page is first shown, not while the scene is built.
+        panel.SetActive(false);
         return panel;
     }
 

@@ -13,9 +13,9 @@ public sealed class BoardFraming : Behaviour
     /// <summary>Width (and height) of the board plate in world units.</summary>
     public float boardExtent = 5f;
     /// <summary>Share of the screen's width and height the plate may take.</summary>
-    public float widthShare = 0.92f, heightShare = 0.66f;
+    public float widthShare = 0.92f, heightShare = 0.6f;
     /// <summary>Where the plate's centre sits, as a share of the screen height from the bottom.</summary>
-    public float centerHeight = 0.44f;
+    public float centerHeight = 0.4f;
 
     private Camera? _camera;
 

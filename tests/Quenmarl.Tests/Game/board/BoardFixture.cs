@@ -14,7 +14,8 @@ namespace Quenmarl.Tests.Game.board;
 public sealed class BoardFixture : IDisposable
 {
     public HeadlessHost Host { get; }
-    public GameLogic Logic { get; private set; } = null!;
+    /// <summary>The board of the scene loaded now (a restart makes a new one).</summary>
+    public GameLogic Logic => Host.Runtime.FindObjectsOfType<GameLogic>().Single();
     public string Key { get; }
 
     /// <param name="board">Saved board string to start from; null keeps the first-run default.</param>
@@ -29,11 +30,14 @@ public sealed class BoardFixture : IDisposable
             foreach (var t in BoardKeys.AllThemes) prefs.SetInt(t + "Help", 1);
         seed?.Invoke(prefs);
         GameLaunch.Register(Host.Runtime);
+        // Every board this fixture opens draws its new tiles from one seeded source.
+        var random = new Random(seed32);
+        Host.Runtime.Scenes.sceneLoaded += _ =>
+        {
+            foreach (var logic in Host.Runtime.FindObjectsOfType<GameLogic>(includeInactive: true)) logic.random = random;
+        };
         GameLaunch.Start(Host.Runtime, key);
-        Host.Step(2);
-        Logic = Host.Runtime.FindObjectsOfType<GameLogic>().Single();
-        Logic.random = new Random(seed32);
-        Host.Step(10);
+        Host.Step(12);
     }
 
     public PreferenceStore Prefs => Host.Prefs;

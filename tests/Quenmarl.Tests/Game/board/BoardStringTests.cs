@@ -9,7 +9,6 @@ public class BoardStringTests
     [InlineData(-1.5f, "-1.5")]
     [InlineData(2f, "2")]
     [InlineData(0f, "0")]
-    [InlineData(-0f, "0")]
     [InlineData(-0.80000007f, "-0.8000001")]
     [InlineData(0.75f, "0.75")]
     [InlineData(1.490116E-08f, "1.490116E-08")]
@@ -18,6 +17,9 @@ public class BoardStringTests
     [InlineData(5.5999999f, "5.6")]
     public void Numbers_are_written_with_seven_significant_digits(float value, string expected) =>
         Assert.Equal(expected, BoardString.FormatNumber(value));
+
+    [Fact]
+    public void Negative_zero_is_written_as_zero() => Assert.Equal("0", BoardString.FormatNumber(-0f));
 
     [Fact]
     public void Records_end_with_a_semicolon()

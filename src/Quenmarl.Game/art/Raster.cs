@@ -1,0 +1,62 @@
+using System.Runtime.InteropServices;
+using Quenmarl.Engine.Rendering;
+using SkiaSharp;
+
+namespace Quenmarl.Game.art;
+
+/// <summary>Draws straight into a texture's byte array: RGBA, premultiplied, rows from the top.</summary>
+internal static class Raster
+{
+    /// <summary>Above this many pixels a picture is drawn in horizontal bands on several threads.</summary>
+    private const int BandedFrom = 160_000;
+    private const int MinBandRows = 64;
+
+    /// <summary>
+    /// <paramref name="paint"/> may run once per band, each time on a canvas clipped to its rows, so it must
+    /// draw the same picture every time it is called.
+    /// </summary>
+    public static Texture Draw(string name, int width, int height, Action<SKCanvas> paint)
+    {
+        var pixels = new byte[width * height * 4];
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            nint origin = handle.AddrOfPinnedObject();
+            int bands = width * height < BandedFrom ? 1 : Math.Clamp(Math.Min(Environment.ProcessorCount, height / MinBandRows), 1, 8);
+            if (bands == 1) DrawBand(origin, width, height, 0, height, paint);
+            else
+                Parallel.For(0, bands, b =>
+                {
+                    int top = height * b / bands, bottom = height * (b + 1) / bands;
+                    DrawBand(origin, width, height, top, bottom, paint);
+                });
+        }
+        finally
+        {
+            handle.Free();
+        }
+        return new Texture(name, width, height, pixels);
+    }
+
+    private static void DrawBand(nint origin, int width, int height, int top, int bottom, Action<SKCanvas> paint)
+    {
+        var info = new SKImageInfo(width, bottom - top, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info, origin + (nint)top * width * 4, width * 4)
+            ?? throw new InvalidOperationException("Skia could not make a raster surface");
+        var canvas = surface.Canvas;
+        canvas.Translate(0, -top);
+        canvas.ClipRect(new SKRect(0, top, width, bottom));
+        paint(canvas);
+        canvas.Flush();
+    }
+
+    /// <summary>An immutable picture for stamping into others; safe to draw from several threads.</summary>
+    public static SKImage Image(int width, int height, Action<SKCanvas> paint)
+    {
+        var texture = Draw("stamp", width, height, paint);
+        return SKImage.FromPixelCopy(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), texture.Pixels);
+    }
+
+    public static Sprite Sprite(string name, int width, int height, float pixelsPerUnit, Action<SKCanvas> paint) =>
+        new(Draw(name, width, height, paint), pixelsPerUnit);
+}

@@ -1,0 +1,133 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Quenmarl.Engine.Rendering;
+using Quenmarl.Game.board;
+using SkiaSharp;
+
+namespace Quenmarl.Game.art;
+
+/// <summary>
+/// Every picture of one theme, drawn in code on first use and kept for the life of the process.
+/// Safe to use from any thread.
+/// </summary>
+public sealed class ThemeArt
+{
+    public const int LadderLength = 30;
+    private const int TilePixels = 192;
+    /// <summary>Plate pixels per cell: a little denser than the tiles so the slots stay crisp on small boards.</summary>
+    private const float BoardCellPixels = 200f;
+    private const int BackdropPixels = 512;
+    /// <summary>Wide enough for a landscape window around the largest board; its rim fades into <see cref="Background"/>.</summary>
+    private const float BackdropWorldSize = 28f;
+    private const float TileShare = 0.88f;
+
+    private static readonly Lazy<ThemeArt>[] s_themes = CreateAll();
+
+    private readonly ThemeStyle _style;
+    private readonly Lazy<Sprite[]> _tiles;
+    private readonly ConcurrentDictionary<int, Lazy<Sprite>> _boards = new();
+    private readonly Lazy<Sprite> _backdrop, _panel, _button, _scoreBox, _particle;
+
+    private ThemeArt(Theme theme, ThemeStyle style)
+    {
+        Theme = theme;
+        _style = style;
+        float spacing = BoardKeys.Spacing(theme);
+        TileWorldSize = spacing * TileShare;
+        Background = ColorMath.ToColor(style.Background);
+        Ink = ColorMath.ToColor(style.Ink);
+        PanelColor = ColorMath.ToColor(style.PanelColor);
+        ButtonColor = ColorMath.ToColor(style.ButtonColor);
+        ButtonInk = ColorMath.ToColor(style.ButtonInk);
+        _tiles = new(BuildTiles);
+        _backdrop = new(() => Raster.Sprite(Name("Backdrop"), BackdropPixels, BackdropPixels, BackdropPixels / BackdropWorldSize,
+            c => _style.PaintBackdrop(c, BackdropPixels)));
+        _panel = new(() => Raster.Sprite(Name("Panel"), 900, 1100, 100f, c => _style.PaintPanel(c, 900, 1100)));
+        _button = new(() => Raster.Sprite(Name("Button"), 480, 140, 100f, c => _style.PaintButton(c, 480, 140)));
+        _scoreBox = new(() => Raster.Sprite(Name("ScoreBox"), 320, 150, 100f, c => _style.PaintScoreBox(c, 320, 150)));
+        _particle = new(() => Raster.Sprite(Name("Particle"), 64, 64, 100f, c => _style.PaintParticle(c, 64)));
+    }
+
+    public static ThemeArt Get(Theme theme) => s_themes[(int)theme].Value;
+
+    public Theme Theme { get; }
+    public float TileWorldSize { get; }
+    public Color Background { get; }
+    /// <summary>Text on the backdrop and on <see cref="Panel"/>.</summary>
+    public Color Ink { get; }
+    public Color PanelColor { get; }
+    /// <summary>The tint for <see cref="Button"/>, which is drawn near-white.</summary>
+    public Color ButtonColor { get; }
+    /// <summary>Text and icons on buttons and on <see cref="ScoreBox"/>.</summary>
+    public Color ButtonInk { get; }
+
+    /// <summary>The tile of ladder step <paramref name="ladderIndex"/> (value 2^(index+1)), number drawn in.</summary>
+    public Sprite Tile(int ladderIndex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(ladderIndex);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(ladderIndex, LadderLength);
+        return _tiles.Value[ladderIndex];
+    }
+
+    /// <summary>The colour under a tile's number, e.g. for effects that match the tile.</summary>
+    public Color TileColor(int ladderIndex) => ColorMath.ToColor(_style.Face(ladderIndex));
+
+    /// <summary>The colour of a tile's number.</summary>
+    public Color TileInk(int ladderIndex) => ColorMath.ToColor(_style.InkOn(ladderIndex));
+
+    /// <summary>The plate behind <paramref name="size"/> x <paramref name="size"/> cells, centred on the cells' centre.</summary>
+    public Sprite Board(int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        return _boards.GetOrAdd(size, s => new Lazy<Sprite>(() => BuildBoard(s))).Value;
+    }
+
+    public Sprite Backdrop => _backdrop.Value;
+    /// <summary>A dialog plate, 900 x 1100 pixels; keep its aspect.</summary>
+    public Sprite Panel => _panel.Value;
+    public Sprite Button => _button.Value;
+    public Sprite ScoreBox => _scoreBox.Value;
+    public Sprite Particle => _particle.Value;
+
+    private static Lazy<ThemeArt>[] CreateAll()
+    {
+        var all = new Lazy<ThemeArt>[BoardKeys.AllThemes.Length];
+        foreach (var theme in BoardKeys.AllThemes)
+            all[(int)theme] = new Lazy<ThemeArt>(() => new ThemeArt(theme, StyleOf(theme)));
+        return all;
+    }
+
+    private static ThemeStyle StyleOf(Theme theme) => theme switch
+    {
+        Theme.Classic => new ClassicStyle(),
+        Theme.Slate => new SlateStyle(),
+        Theme.Flower => new FlowerStyle(),
+        Theme.Egg => new EggStyle(),
+        _ => new ChickenStyle(),
+    };
+
+    private Sprite[] BuildTiles()
+    {
+        var tiles = new Sprite[LadderLength];
+        float ppu = TilePixels / TileWorldSize;
+        Parallel.For(0, LadderLength, k =>
+        {
+            string label = (1L << (k + 1)).ToString(CultureInfo.InvariantCulture);
+            tiles[k] = Raster.Sprite(Name("Tile" + label), TilePixels, TilePixels, ppu, c => _style.PaintTile(c, TilePixels, k, label));
+        });
+        return tiles;
+    }
+
+    private Sprite BuildBoard(int size)
+    {
+        float marginPx = _style.BoardMargin * BoardCellPixels;
+        int px = (int)MathF.Ceiling(size * BoardCellPixels + 2f * marginPx);
+        float ppu = BoardCellPixels / BoardKeys.Spacing(Theme);
+        string name = Name("Board" + size.ToString(CultureInfo.InvariantCulture));
+        // The plate is centred on its object, so any rounding of the pixel size is shared by both margins.
+        float margin = (px - size * BoardCellPixels) / 2f;
+        return Raster.Sprite(name, px, px, ppu, c => _style.PaintBoard(c, size, BoardCellPixels, margin));
+    }
+
+    private string Name(string part) => Theme + "." + part;
+}

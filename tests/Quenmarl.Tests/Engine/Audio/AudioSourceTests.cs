@@ -1,0 +1,64 @@
+using Quenmarl.Engine.Audio;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Hosting;
+
+namespace Quenmarl.Tests.Engine.Audio;
+
+public class AudioSourceTests
+{
+    private static readonly AudioClip Click = new("click", new short[4410], 44100);
+    private static readonly AudioClip Music = new("music", new short[44100], 44100);
+
+    [Fact]
+    public void One_shots_play_at_the_source_volume_times_their_scale_and_silence_plays_nothing()
+    {
+        using var host = new HeadlessHost();
+        var source = new GameObject("Sound").AddComponent<AudioSource>();
+        source.volume = 0.5f;
+
+        source.PlayOneShot(Click, 0.5f);
+        source.PlayOneShot(Click, 3f);
+        source.volume = 0f;
+        source.PlayOneShot(Click);
+
+        Assert.Equal([(Click, 0.25f), (Click, 0.5f)], host.Audio.OneShots);
+    }
+
+    [Fact]
+    public void A_source_set_to_play_on_start_plays_its_clip_once_and_follows_its_volume()
+    {
+        using var host = new HeadlessHost();
+        var rt = host.Runtime;
+        rt.BeginBatch();
+        var source = new GameObject("Music").AddComponent<AudioSource>();
+        source.clip = Music;
+        source.loop = true;
+        source.playOnAwake = true;
+        source.volume = 2f;
+        rt.EndBatch();
+
+        host.Step(3);
+
+        Assert.Equal([(Music, 1f, true)], host.Audio.Started);
+        Assert.True(source.isPlaying);
+        source.clip = Click;
+        Assert.False(source.isPlaying);
+        source.Stop();
+        Assert.Equal(0.1f, Click.length, 5);
+    }
+
+    [Fact]
+    public void Destroying_a_source_stops_its_sound()
+    {
+        using var host = new HeadlessHost();
+        var source = new GameObject("Music").AddComponent<AudioSource>();
+        source.clip = Music;
+        source.Play();
+        Assert.True(source.isPlaying);
+
+        GameObject.Destroy(source.gameObject);
+        host.Step();
+
+        Assert.False(source.isPlaying);
+    }
+}
