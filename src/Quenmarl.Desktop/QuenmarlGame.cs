@@ -18,7 +18,8 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly GameRuntime _runtime;
     private readonly string? _startScene;
     private readonly ILogSink _log;
-    private readonly InputFeeder _input = new();
+    private InputFeeder? _input;
+    private SdlMouseButtons? _sdlButtons;
     private readonly SceneRenderer _renderer = new();
     private FontBook? _fonts;
     private SpriteBatchSurface? _surface;
@@ -52,13 +53,19 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        _sdlButtons = SdlMouseButtons.TryWatch();
+        if (_sdlButtons is null) _log.Write(LogLevel.Warning, "mouse buttons are polled once a frame: clicks shorter than a frame may be missed");
+        _input = new InputFeeder(_sdlButtons ?? (IButtonEdges)new PolledButtonEdges(), new KeyEdges(Window));
         Window.ClientSizeChanged += OnClientSizeChanged;
         _runtime.Screen.OrientationRequested += OnOrientationRequested;
         _runtime.QuitRequested += Exit;
         ReportScreenSize();
         _runtime.Screen.CommitPendingForHost();
         var size = BackBufferSize;
-        _log.Write(LogLevel.Info, $"window: {size.X}x{size.Y}");
+        string? driver = VideoDriver.Current();
+        _log.Write(LogLevel.Info, $"window: {size.X}x{size.Y} ({driver ?? "unknown"} video)");
+        if (VideoDriver.IsInvisible(driver))
+            _log.Write(LogLevel.Warning, "no display could be reached (check DISPLAY or WAYLAND_DISPLAY): the game runs, but its window cannot be seen");
         GameLaunch.Start(_runtime, _startScene);
     }
 
@@ -70,6 +77,7 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _sdlButtons?.Dispose();
         _surface?.Dispose();
         _fonts?.Dispose();
     }
@@ -82,7 +90,7 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
             return;
         }
         var touches = TouchPanel.GetCapabilities().IsConnected ? TouchPanel.GetState() : default;
-        _input.Feed(_runtime.Input, Mouse.GetState(), Keyboard.GetState(), touches, ClientSize, BackBufferSize);
+        _input?.Feed(_runtime.Input, Mouse.GetState(), touches, ClientSize, BackBufferSize);
         _runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         ApplyOrientationRequest();
         base.Update(gameTime);

@@ -10,12 +10,13 @@ namespace Quenmarl.Desktop.Input;
 /// <summary>
 /// Turns the mouse, a touch screen and the keyboard into the engine's touches and keys, once per frame.
 /// The mouse is finger 0; touch screen fingers take 1 upwards. Engine positions are screen pixels from the
-/// bottom-left corner, y up.
+/// bottom-left corner, y up. Presses and releases come from events, positions from the frame's state.
 /// </summary>
-public sealed class InputFeeder
+public sealed class InputFeeder(IButtonEdges buttons, KeyEdges keys)
 {
     public const int MouseFinger = 0;
     private const int TouchSlots = 9;
+    private const int EscapeSlot = 0;
 
     private static readonly (Keys Key, KeyCode Code)[] KeyMap =
     [
@@ -25,66 +26,135 @@ public sealed class InputFeeder
         (Keys.W, KeyCode.W), (Keys.A, KeyCode.A), (Keys.S, KeyCode.S), (Keys.D, KeyCode.D),
     ];
 
-    private KeyboardState _lastKeys;
-    private bool _lastBackButton;
+    private readonly bool[] _keyHeld = new bool[KeyMap.Length];
+    private bool _backButtonHeld;
+
     private bool _mouseHeld;
+    private bool _endNextFrame;
     private NumVector2 _mouseAt;
 
     private readonly int[] _slotTouchId = new int[TouchSlots];
     private readonly bool[] _slotUsed = new bool[TouchSlots];
     private readonly NumVector2[] _slotAt = new NumVector2[TouchSlots];
 
-    /// <summary>
-    /// Feeds one frame. <paramref name="client"/> is the window's size in the units the mouse reports,
-    /// <paramref name="screen"/> the drawn size in pixels (they differ on high-density displays).
-    /// </summary>
-    public void Feed(InputState input, in MouseState mouse, in KeyboardState keys, TouchCollection touches, Point client, Point screen)
+    /// <summary>Window units (what the mouse reports) to drawn pixels, which differ on high-density displays.</summary>
+    private readonly record struct ScreenMap(float Sx, float Sy, int ScreenHeight)
+    {
+        public NumVector2 ToScreen(float x, float y) => new((x + 0.5f) * Sx, ScreenHeight - (y + 0.5f) * Sy);
+    }
+
+    /// <summary>Feeds one frame. <paramref name="client"/> is the window's size in mouse units, <paramref name="screen"/> in drawn pixels.</summary>
+    public void Feed(InputState input, in MouseState mouse, TouchCollection touches, Point client, Point screen)
     {
         input.BeginFrame();
-        float sx = screen.X / (float)Math.Max(1, client.X);
-        float sy = screen.Y / (float)Math.Max(1, client.Y);
-        bool fingersDown = FeedTouches(input, touches, sx, sy, screen.Y);
-        FeedMouse(input, mouse, client, sx, sy, screen.Y, fingersDown);
-        FeedKeys(input, keys, mouse.XButton1 == ButtonState.Pressed);
+        var map = new ScreenMap(screen.X / (float)Math.Max(1, client.X), screen.Y / (float)Math.Max(1, client.Y), screen.Y);
+        bool fingersDown = FeedTouches(input, touches, map);
+        buttons.Poll(mouse);
+        FeedMouse(input, mouse, client, map, fingersDown);
+        FeedKeys(input);
     }
 
-    private static NumVector2 ToScreen(float x, float y, float sx, float sy, int screenHeight) =>
-        new((x + 0.5f) * sx, screenHeight - (y + 0.5f) * sy);
-
-    private void FeedMouse(InputState input, in MouseState mouse, Point client, float sx, float sy, int screenHeight, bool fingersDown)
+    private void FeedMouse(InputState input, in MouseState mouse, Point client, ScreenMap map, bool fingersDown)
     {
-        bool pressed = mouse.LeftButton == ButtonState.Pressed;
-        var at = ToScreen(mouse.X, mouse.Y, sx, sy, screenHeight);
-        if (!_mouseHeld)
+        if (_endNextFrame)
         {
-            // A touch screen also moves the pointer; while fingers are down the pointer is their echo.
-            bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < client.X && mouse.Y < client.Y;
-            if (!pressed || !inside || fingersDown) return;
-            _mouseHeld = true;
-            _mouseAt = at;
-            input.AddTouch(new EngineTouch(MouseFinger, at, TouchPhase.Began));
+            // A click shorter than a frame: pressed last frame, lifted in this one.
+            _endNextFrame = false;
+            _mouseHeld = false;
+            input.AddTouch(new EngineTouch(MouseFinger, _mouseAt, TouchPhase.Ended));
             return;
         }
-        if (!pressed)
+        bool began = false;
+        while (buttons.TryPeek(out var edge))
         {
+            buttons.Take();
+            if (edge.Button == MouseButton.Back)
+            {
+                BackButton(input, edge.Down);
+                continue;
+            }
+            if (edge.Button != MouseButton.Left) continue;
+            var at = map.ToScreen(edge.X, edge.Y);
+            if (edge.Down)
+            {
+                bool inside = edge.X >= 0 && edge.Y >= 0 && edge.X < client.X && edge.Y < client.Y;
+                // A touch screen also presses the pointer; while fingers are down the pointer is their echo.
+                if (_mouseHeld || !inside || fingersDown) continue;
+                _mouseHeld = true;
+                _mouseAt = at;
+                began = true;
+                input.AddTouch(new EngineTouch(MouseFinger, at, TouchPhase.Began));
+                continue;
+            }
+            if (!_mouseHeld) continue;
+            _mouseAt = at;
+            if (began)
+            {
+                _endNextFrame = true;
+                return;
+            }
             _mouseHeld = false;
             input.AddTouch(new EngineTouch(MouseFinger, at, TouchPhase.Ended));
+            // One phase per finger and frame: whatever else happened waits for the next frame.
             return;
         }
-        var phase = at == _mouseAt ? TouchPhase.Stationary : TouchPhase.Moved;
-        _mouseAt = at;
-        input.AddTouch(new EngineTouch(MouseFinger, at, phase));
+        if (!_mouseHeld || began) return;
+        var now = map.ToScreen(mouse.X, mouse.Y);
+        var phase = now == _mouseAt ? TouchPhase.Stationary : TouchPhase.Moved;
+        _mouseAt = now;
+        input.AddTouch(new EngineTouch(MouseFinger, now, phase));
     }
 
-    private bool FeedTouches(InputState input, TouchCollection touches, float sx, float sy, int screenHeight)
+    // The mouse's back button is a second Escape key: either one pressing is a press.
+    private void BackButton(InputState input, bool down)
+    {
+        if (down)
+        {
+            if (_backButtonHeld) return;
+            _backButtonHeld = true;
+            input.PressKey(KeyCode.Escape);
+            return;
+        }
+        _backButtonHeld = false;
+        if (!_keyHeld[EscapeSlot]) input.ReleaseKey(KeyCode.Escape);
+    }
+
+    private void FeedKeys(InputState input)
+    {
+        while (keys.TryTake(out var key, out bool down))
+        {
+            int slot = SlotOf(key);
+            if (slot < 0) continue;
+            var code = KeyMap[slot].Code;
+            if (down)
+            {
+                if (_keyHeld[slot]) continue;
+                _keyHeld[slot] = true;
+                input.PressKey(code);
+                continue;
+            }
+            if (!_keyHeld[slot]) continue;
+            _keyHeld[slot] = false;
+            if (!(slot == EscapeSlot && _backButtonHeld)) input.ReleaseKey(code);
+        }
+    }
+
+    private static int SlotOf(Keys key)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (KeyMap[i].Key == key) return i;
+        return -1;
+    }
+
+    private bool FeedTouches(InputState input, TouchCollection touches, ScreenMap map)
     {
         bool anyDown = false;
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
             if (t.State == TouchLocationState.Invalid) continue;
-            var at = ToScreen(t.Position.X, t.Position.Y, sx, sy, screenHeight);
-            int slot = SlotOf(t.Id);
+            var at = map.ToScreen(t.Position.X, t.Position.Y);
+            int slot = FingerSlotOf(t.Id);
             if (t.State == TouchLocationState.Released)
             {
                 if (slot < 0) continue;
@@ -95,7 +165,7 @@ public sealed class InputFeeder
             anyDown = true;
             if (slot < 0)
             {
-                slot = FreeSlot();
+                slot = FreeFingerSlot();
                 if (slot < 0) continue;
                 _slotUsed[slot] = true;
                 _slotTouchId[slot] = t.Id;
@@ -110,33 +180,17 @@ public sealed class InputFeeder
         return anyDown;
     }
 
-    private int SlotOf(int touchId)
+    private int FingerSlotOf(int touchId)
     {
         for (int s = 0; s < TouchSlots; s++)
             if (_slotUsed[s] && _slotTouchId[s] == touchId) return s;
         return -1;
     }
 
-    private int FreeSlot()
+    private int FreeFingerSlot()
     {
         for (int s = 0; s < TouchSlots; s++)
             if (!_slotUsed[s]) return s;
         return -1;
-    }
-
-    private void FeedKeys(InputState input, in KeyboardState keys, bool backButton)
-    {
-        for (int i = 0; i < KeyMap.Length; i++)
-        {
-            var (key, code) = KeyMap[i];
-            bool now = keys.IsKeyDown(key), before = _lastKeys.IsKeyDown(key);
-            // The mouse's back button is a second Escape key: either one pressing is a press.
-            bool extraNow = code == KeyCode.Escape && backButton;
-            bool extraBefore = code == KeyCode.Escape && _lastBackButton;
-            if ((now && !before) || (extraNow && !extraBefore)) input.PressKey(code);
-            else if (!(now || extraNow) && (before || extraBefore)) input.ReleaseKey(code);
-        }
-        _lastKeys = keys;
-        _lastBackButton = backButton;
     }
 }

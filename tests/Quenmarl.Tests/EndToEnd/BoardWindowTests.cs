@@ -13,6 +13,7 @@ public sealed class BoardWindowTests(XDisplay x) : IDisposable
     private const string SavedBoard = "-1.5,-1.5,0;-0.5,-1.5,0;1.5,1.5,3;";
     private static readonly TimeSpan DrawTimeout = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan SaveTimeout = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan QuitTimeout = TimeSpan.FromSeconds(20);
     // Half the side of the square compared around a cell centre, in cells: inside a tile, its number included.
     private const float SampleRadius = 0.3f;
     // Mean pixel distances (0..765): empty cells look alike, a tile stands out from them.
@@ -72,6 +73,28 @@ public sealed class BoardWindowTests(XDisplay x) : IDisposable
         Assert.Equal(4, tiles.Count);
         game.Terminate();
         Assert.True(game.WaitForExit() == 0, $"exit code after SIGTERM was not 0. Output:\n{game.Output}");
+    }
+
+    [WindowFact]
+    public void On_the_menu_a_back_button_click_shorter_than_a_frame_quits_with_exit_code_0()
+    {
+        using var game = GameProcess.Start(Display, "--data-dir", _dataDir);
+        var window = game.WaitForWindow(Display);
+        string centre = (window.X + window.Width / 2).ToString(CultureInfo.InvariantCulture);
+        string middle = (window.Y + window.Height / 2).ToString(CultureInfo.InvariantCulture);
+
+        // xdotool's click presses and releases at once, well inside one frame. Until the menu is up a
+        // click does nothing, so one goes every second.
+        var clock = Stopwatch.StartNew();
+        while (!game.HasExited && clock.Elapsed < QuitTimeout)
+        {
+            GameProcess.Xdotool(Display, "mousemove", centre, middle, "click", "8");
+            Thread.Sleep(1000);
+        }
+
+        Assert.True(game.HasExited, $"the back button never quit the menu within {QuitTimeout.TotalSeconds} s. Output:\n{game.Output}");
+        Assert.True(game.WaitForExit() == 0, $"quitting did not exit with 0. Output:\n{game.Output}");
+        Assert.True(StoreFile.Read(_dataDir).ContainsKey("ClassicHelp"), "the first-run defaults were not saved");
     }
 
     /// <summary>-1 kills the game while it starts; other values are milliseconds after its window shows, with a swipe under way.</summary>

@@ -66,7 +66,6 @@ public sealed class GameProcess : IDisposable
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            RedirectStandardInput = true,
             UseShellExecute = false,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);

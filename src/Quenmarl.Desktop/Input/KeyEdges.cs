@@ -1,0 +1,32 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace Quenmarl.Desktop.Input;
+
+/// <summary>
+/// Key presses and releases from the window's key events, so a tap shorter than a frame still counts.
+/// Auto-repeat is not a new press: a key counts as pressed again only after it was released.
+/// </summary>
+public sealed class KeyEdges
+{
+    private readonly EdgeQueue<(Keys Key, bool Down)> _edges = new(32);
+
+    public KeyEdges(GameWindow window)
+    {
+        window.KeyDown += (_, e) => _edges.Add((e.Key, true));
+        window.KeyUp += (_, e) => _edges.Add((e.Key, false));
+    }
+
+    public bool TryTake(out Keys key, out bool down)
+    {
+        if (_edges.Count == 0)
+        {
+            key = Keys.None;
+            down = false;
+            return false;
+        }
+        (key, down) = _edges.Peek();
+        _edges.Drop();
+        return true;
+    }
+}
