@@ -97,6 +97,49 @@ public sealed class BoardWindowTests(XDisplay x) : IDisposable
         Assert.True(StoreFile.Read(_dataDir).ContainsKey("ClassicHelp"), "the first-run defaults were not saved");
     }
 
+    [WindowFact]
+    public void Arrow_keys_and_a_drag_play_moves_that_the_store_follows()
+    {
+        using var game = StartOnPreparedBoard();
+        var window = game.WaitForWindow(Display);
+        var camera = WaitUntilTheBoardShows(game, window, nameof(Arrow_keys_and_a_drag_play_moves_that_the_store_follows));
+        var centre = camera.CellToPixel(new Vector2(0f, 0f));
+
+        // Without a window manager the keyboard follows the pointer: keep it over the window.
+        PressKey(window, centre, "Right");
+        var afterRight = WaitForSavedBoardOtherThan(SavedBoard, game);
+        // The two 2s met at the right wall: a 4 there, the 16 unmoved, one new 2.
+        Assert.Contains((1.5f, -1.5f, 1), afterRight);
+        Assert.Contains((1.5f, 1.5f, 3), afterRight);
+        Assert.Equal(3, afterRight.Count);
+        Assert.Equal(4, StoreFile.Read(_dataDir)[Board + "Score"].Int);
+
+        string saved = StoreFile.Read(_dataDir)[Board].Text!;
+        PressKey(window, centre, "Down");
+        var afterDown = WaitForSavedBoardOtherThan(saved, game);
+        // The 16 fell in its column; wherever the new 2 landed, nothing left the cells.
+        Assert.Contains(afterDown, t => t.Index == 3 && t.X == 1.5f && t.Y < 1.5f);
+        Assert.All(afterDown, t => Assert.Contains(t.Y, GridLines));
+
+        saved = StoreFile.Read(_dataDir)[Board].Text!;
+        var from = camera.CellToPixel(new Vector2(1f, 0f));
+        var to = camera.CellToPixel(new Vector2(-1f, 0f));
+        GameProcess.Drag(Display, window, ((int)from.X, (int)from.Y), ((int)to.X, (int)to.Y));
+        var afterDrag = WaitForSavedBoardOtherThan(saved, game);
+        Assert.Contains(afterDrag, t => t.X == -1.5f && t.Y == -1.5f);
+
+        game.Terminate();
+        Assert.True(game.WaitForExit() == 0, $"exit code after SIGTERM was not 0. Output:\n{game.Output}");
+        Assert.True(afterDrag.SetEquals(StoreFile.Tiles(StoreFile.Read(_dataDir)[Board].Text!)), "the store changed after SIGTERM");
+    }
+
+    private void PressKey(GameProcess.Window window, Vector2 over, string key)
+    {
+        var (code, text) = GameProcess.Xdotool(Display, "mousemove", (window.X + (int)over.X).ToString(CultureInfo.InvariantCulture),
+            (window.Y + (int)over.Y).ToString(CultureInfo.InvariantCulture), "sleep", "0.2", "key", key);
+        Assert.True(code == 0, $"xdotool key failed: {text}");
+    }
+
     /// <summary>-1 kills the game while it starts; other values are milliseconds after its window shows, with a swipe under way.</summary>
     [WindowTheory]
     [InlineData(-1)]
