@@ -29,6 +29,7 @@ public sealed class JsonFileStorage : IPreferenceStorage
 
     public Dictionary<string, PrefValue> Load()
     {
+        RemoveStaleTemporaries();
         if (!File.Exists(_path)) return new Dictionary<string, PrefValue>();
         byte[] bytes;
         try
@@ -59,6 +60,43 @@ public sealed class JsonFileStorage : IPreferenceStorage
                 _log.Write(LogLevel.Error, $"Preference store '{_path}' is unreadable ({e.Message}) and could not be moved aside ({moveError.Message}); started from defaults.");
             }
             return new Dictionary<string, PrefValue>();
+        }
+    }
+
+    /// <summary>A process killed between writing and renaming leaves its temporary file; nothing else ever reads it.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        string dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path))!;
+        if (!Directory.Exists(dir)) return;
+        string prefix = $".{System.IO.Path.GetFileName(_path)}.";
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                string pid = System.IO.Path.GetFileName(file)[prefix.Length..^".tmp".Length];
+                if (int.TryParse(pid, out int id) && id != Environment.ProcessId && !IsRunning(id)) File.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write(LogLevel.Warning, $"Preference store: could not clear old temporary files in '{dir}': {e.Message}");
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 

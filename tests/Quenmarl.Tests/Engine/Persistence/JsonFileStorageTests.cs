@@ -127,9 +127,14 @@ public sealed class JsonFileStorageTests : IDisposable
         // What a killed process leaves behind: its half-written temporary file, and one of an older run.
         File.WriteAllText(Path.Combine(_dir, $".prefs.json.{Environment.ProcessId}.tmp"), full[..(full.Length / 2)]);
         File.WriteAllText(Path.Combine(_dir, ".prefs.json.1.tmp"), "{\"values\":{\"Best\":{\"int\":9");
+        // And one of a process that has ended: left to itself, such files would pile up kill after kill.
+        string ended = Path.Combine(_dir, ".prefs.json.2147483000.tmp");
+        File.WriteAllText(ended, "{");
 
         var relaunched = Storage();
         Assert.Equal(512, relaunched.Load()["Best"].Int);
+        Assert.False(File.Exists(ended));
+        Assert.True(File.Exists(Path.Combine(_dir, ".prefs.json.1.tmp")), "a running process's temporary file was removed");
         relaunched.Save(Values(("Best", PrefValue.OfInt(2048))));
 
         Assert.Equal(2048, Storage().Load()["Best"].Int);
