@@ -45,11 +45,11 @@ public static class BoardSceneBuilder
         string key = BoardKeys.Key(theme, size);
 
         var board = new GameObject("Board");
-        var camera = BuildCamera(art, geo, board);
+        var canvas = Canvas("Canvas");
+        var camera = BuildCamera(art, geo, board, canvas.GetComponent<Canvas>()!);
         var swipe = camera.GetComponent<SwipeHandler>()!;
         BuildBackdrop(art, geo);
 
-        var canvas = Canvas("Canvas");
         var events = new GameObject("UIEvents").AddComponent<UIEvents>();
         events.swipe = swipe;
         var music = new GameObject("Music").AddComponent<MusicScript>();
@@ -77,7 +77,7 @@ public static class BoardSceneBuilder
         AddCellMarkers(board, geo, key);
     }
 
-    private static GameObject BuildCamera(ThemeArt art, Geometry geo, GameObject board)
+    private static GameObject BuildCamera(ThemeArt art, Geometry geo, GameObject board, Canvas canvas)
     {
         var go = new GameObject("Main Camera");
         var cam = go.AddComponent<Camera>();
@@ -87,6 +87,7 @@ public static class BoardSceneBuilder
         var framing = go.AddComponent<BoardFraming>();
         framing.boardCenter = geo.Center;
         framing.boardExtent = art.Board(geo.size).worldSize.X;
+        framing.canvas = canvas;
         return go;
     }
 

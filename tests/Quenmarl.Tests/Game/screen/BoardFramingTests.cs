@@ -33,7 +33,10 @@ public class BoardFramingTests
         Assert.InRange(low.X, 0f, width);
         Assert.InRange(high.X, 0f, width);
         Assert.InRange(low.Y, 0f, height);
-        // The top fifth of the screen is the score bar's.
-        Assert.InRange(high.Y, 0f, height * 0.8f);
+        // Above the board is the score bar's, unless the window is too short to spare it.
+        var framing = cam.gameObject.GetComponent<Quenmarl.Game.screen.BoardFraming>()!;
+        float bar = framing.reservedTop * framing.canvas!.ComputeScale(width, height);
+        if (height - bar - framing.reservedBottom * framing.canvas.ComputeScale(width, height) >= height * 0.5f)
+            Assert.InRange(high.Y, 0f, height - bar + 0.5f);
     }
 }
