@@ -73,7 +73,7 @@ internal static class Launcher
         }
         finally
         {
-            runtime.Prefs.Flush();
+            runtime.Shutdown();
         }
     }
 

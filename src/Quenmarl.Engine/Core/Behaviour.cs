@@ -37,6 +37,7 @@ public abstract class Behaviour : Component
     protected virtual void OnGUI() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationQuit() { }
 
     internal override void Dispatch(CallbackKind kind)
     {
@@ -50,6 +51,7 @@ public abstract class Behaviour : Component
             case CallbackKind.OnGUI: OnGUI(); break;
             case CallbackKind.OnDisable: OnDisable(); break;
             case CallbackKind.OnDestroy: OnDestroy(); break;
+            case CallbackKind.OnApplicationQuit: OnApplicationQuit(); break;
         }
     }
 

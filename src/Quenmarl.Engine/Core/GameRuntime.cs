@@ -217,6 +217,14 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
     internal void UnloadSceneObjects()
     {
+        // Every leaving object hears OnDisable while the whole scene is still intact, as in any unload;
+        // only then is anything torn down, so a component can still read its neighbours to save its state.
+        for (int i = _objects.Count - 1; i >= 0; i--)
+        {
+            var go = _objects[i];
+            if (go.IsDestroyed || go.transform.parent is not null || go.SurvivesSceneLoads) continue;
+            DisableTree(go);
+        }
         for (int i = _objects.Count - 1; i >= 0; i--)
         {
             if (i >= _objects.Count) continue;
@@ -235,6 +243,30 @@ public sealed class GameRuntime : IDisposable
         }
         _needsCompaction = true;
         CompactLists();
+    }
+
+    private static void DisableTree(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) b.ForceDisabled();
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) DisableTree(children[i].gameObject);
+    }
+
+    /// <summary>
+    /// The process is ending: every live behaviour hears OnApplicationQuit (to save what it holds), then the
+    /// store is flushed. Hosts call this once, on any way out.
+    /// </summary>
+    public void Shutdown()
+    {
+        MakeCurrent();
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.IsDestroyed) b.SafeCall(CallbackKind.OnApplicationQuit);
+        }
+        Prefs.Flush();
     }
 
     public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Component

@@ -23,6 +23,19 @@ public sealed partial class GameLogic
         PlayerPrefs.SetString(_boardKey, _saveText.ToString());
     }
 
+    // Leaving the board (a scene load, the window closed) between a move's merges and its timed save would
+    // keep the merge's score with the position before it: save at once instead.
+    protected override void OnDisable() => SavePendingMove();
+
+    protected override void OnApplicationQuit() => SavePendingMove();
+
+    private void SavePendingMove()
+    {
+        if (!IsInvoking(nameof(UpdateTileString))) return;
+        CancelInvoke(nameof(UpdateTileString));
+        UpdateTileString();
+    }
+
     /// <summary>Recreates the saved tiles in record order; a record that cannot be a tile of this board is skipped.</summary>
     public void ShowPreviousGame()
     {

@@ -157,3 +157,27 @@ public class MoveTests
         Assert.Equal(tiles.Count, tiles.Select(t => (t.X, t.Y)).Distinct().Count());
     }
 }
+
+public class LeavingMidMoveTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_between_the_merges_and_the_timed_save_keeps_board_and_score_together(bool quit)
+    {
+        using var f = new BoardFixture("Classic4", "-1.5,-1.5,0;-0.5,-1.5,0;");
+        f.Swipe(SwipeDirection.Left, settle: false);
+        f.Host.Run(0.28f);
+        Assert.Equal(4, f.Prefs.GetInt("Classic4Score"));
+        Assert.True(f.Logic.IsInvoking(nameof(GameLogic.UpdateTileString)));
+        if (quit) f.Host.Runtime.Shutdown();
+        else
+        {
+            Quenmarl.Engine.Scenes.Scenes.LoadScene("MenuScene");
+            f.Host.Step();
+        }
+        var saved = BoardString.Parse(f.Prefs.GetString("Classic4"), 30, out _);
+        Assert.Equal(2, saved.Count);
+        Assert.Contains(saved, r => r.x == -1.5f && r.y == -1.5f && r.index == 1);
+    }
+}
