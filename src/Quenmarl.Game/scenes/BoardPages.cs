@@ -43,9 +43,10 @@ internal static class BoardPages
         Escape pauseEscape = null!;
         var pause = Button("Pause", hud.transform, TopRight, new Vector2(-110, -125), new Vector2(140, 124), art.SquareButton, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
         {
+            // Game time keeps running: a paused board has nothing to move (swipes are off), and a frozen clock
+            // would hold the back key's lock-out, leaving the pause page deaf to the back key.
             UIServer.main?.ShowPage("Pause");
             events.Pause();
-            UIServer.main?.SetPause(true);
         });
         pauseEscape = pause.gameObject.AddComponent<Escape>();
         pauseEscape.enabled = false;
@@ -63,20 +64,13 @@ internal static class BoardPages
         var resume = Button("Resume", pausePanel.transform, Center, new Vector2(0, 250), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Play, "Resume", art.ButtonInk, () =>
         {
             UIServer.main?.ShowPage(BoardSceneBuilder.DefaultPage);
-            UIServer.main?.SetPause(false);
             events.Resume();
         });
         resume.gameObject.AddComponent<Escape>();
-        Button("Restart", pausePanel.transform, Center, new Vector2(0, 85), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Restart", art.ButtonInk, () =>
-        {
-            UIServer.main?.SetPause(false);
-            events.Restart(start);
-        });
-        Button("Home", pausePanel.transform, Center, new Vector2(0, -80), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk, () =>
-        {
-            UIServer.main?.SetPause(false);
-            events.GoHome();
-        });
+        Button("Restart", pausePanel.transform, Center, new Vector2(0, 85), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Restart", art.ButtonInk,
+            () => events.Restart(start));
+        Button("Home", pausePanel.transform, Center, new Vector2(0, -80), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk,
+            events.GoHome);
         VolumeRow(pausePanel.transform, art, "Music", Icons.Music, -250, events.MusicValueChanged);
         VolumeRow(pausePanel.transform, art, "Sound", Icons.Sound, -370, events.SoundValueChanged);
         pausePanel.AddComponent<SetSounds>();
@@ -110,16 +104,10 @@ internal static class BoardPages
         Label("BestCaption", over.transform, Center, new Vector2(170, -10), new Vector2(300, 50), "BEST", 34, art.Ink.WithAlpha(0.75f));
         var finalScore = Label("FinalScore", over.transform, Center, new Vector2(-170, -75), new Vector2(300, 80), "0", 64, art.Ink);
         var finalBest = Label("FinalHighscore", over.transform, Center, new Vector2(170, -75), new Vector2(300, 80), "0", 64, art.Ink);
-        Button("Restart", over.transform, Center, new Vector2(0, -230), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Play again", art.ButtonInk, () =>
-        {
-            UIServer.main?.SetPause(false);
-            events.Restart(start);
-        });
-        var home = Button("Home", over.transform, Center, new Vector2(0, -390), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk, () =>
-        {
-            UIServer.main?.SetPause(false);
-            events.GoHome();
-        });
+        Button("Restart", over.transform, Center, new Vector2(0, -230), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Play again", art.ButtonInk,
+            () => events.Restart(start));
+        var home = Button("Home", over.transform, Center, new Vector2(0, -390), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk,
+            events.GoHome);
         home.gameObject.AddComponent<Escape>();
 
         // Drawn last, over the milestone page; inactive until a milestone.

@@ -12,12 +12,11 @@ namespace Quenmarl.Tests.Game.ui;
 public class BoardMenuTests
 {
     [Fact]
-    public void Pause_freezes_the_board_and_resume_brings_it_back()
+    public void Pause_stops_the_board_and_resume_brings_it_back()
     {
         using var f = new BoardFixture("Classic4", "-1.5,-1.5,0;");
         f.Click("Canvas/UIServer/Game/Pause");
         Assert.Equal("Pause", f.CurrentPage);
-        Assert.Equal(0f, GameRuntime.Current.Time.timeScale);
         Assert.False(f.SwipeDetector.enabled);
         f.PressKey(KeyCode.RightArrow);
         f.Host.Run(0.5f);
@@ -25,7 +24,6 @@ public class BoardMenuTests
 
         f.Click("Canvas/UIServer/PausePanel/Resume");
         Assert.Equal("Game", f.CurrentPage);
-        Assert.Equal(1f, GameRuntime.Current.Time.timeScale);
         f.PressKey(KeyCode.RightArrow);
         f.Host.Run(0.5f);
         Assert.Equal(1.5f, f.Logic.numbersArray.Single(t => t.transform.position.Y == -1.5f && t.name == "2" && t.transform.position.X > 0).transform.position.X);
@@ -104,23 +102,18 @@ public class BoardMenuTests
     }
 
     [Fact]
-    public void The_back_key_pauses_and_stays_locked_out_while_the_game_time_is_frozen()
+    public void The_back_key_pauses_and_after_the_lock_out_resumes()
     {
         using var f = new BoardFixture("Classic4");
         f.PressKey(KeyCode.Escape);
         Assert.Equal("Pause", f.CurrentPage);
-        // The pause froze game time, so the lock-out has not run out: this press clicks nothing.
-        f.Host.Run(1f);
-        f.PressKey(KeyCode.Escape);
-        Assert.Equal("Pause", f.CurrentPage);
-
-        f.Click("Canvas/UIServer/PausePanel/Resume");
-        f.Host.Run(0.6f);
+        f.Host.Run(0.3f);
         f.PressKey(KeyCode.Escape);
         Assert.Equal("Pause", f.CurrentPage);
         f.Host.Run(0.3f);
-        f.Click("Canvas/UIServer/PausePanel/Resume");
+        f.PressKey(KeyCode.Escape);
         Assert.Equal("Game", f.CurrentPage);
+        Assert.True(f.SwipeDetector.enabled);
     }
 
     [Fact]
