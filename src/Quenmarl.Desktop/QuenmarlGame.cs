@@ -133,7 +133,7 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_surface is null || _redraw is null) return;
-        _redraw.Recording.ReplayInto(_surface);
+        _redraw.ToDraw.ReplayInto(_surface);
         _surface.EndFrame();
         base.Draw(gameTime);
     }

@@ -14,26 +14,29 @@ public sealed class RedrawGate(IRenderSurface measure)
     private RecordedFrame _recording = new(measure);
     private RecordedFrame _presented = new(measure);
     private bool _anyPresented;
+    private bool _recordedSincePresent;
     private int _width, _height;
     private TimeSpan _presentedAt;
 
-    /// <summary>The frame recorded last, to be drawn when it needs presenting.</summary>
-    public RecordedFrame Recording => _recording;
+    /// <summary>The frame recorded since the last present; without one, the picture on screen again.</summary>
+    public RecordedFrame ToDraw => _recordedSincePresent ? _recording : _presented;
 
-    /// <summary>Empties <see cref="Recording"/> for this frame's drawing calls and returns it.</summary>
+    /// <summary>An emptied frame to record this frame's drawing calls into.</summary>
     public RecordedFrame BeginRecording()
     {
         _recording.Restart();
+        _recordedSincePresent = true;
         return _recording;
     }
 
     public bool NeedsPresent(int width, int height, TimeSpan now) =>
         !_anyPresented || width != _width || height != _height || now - _presentedAt >= MaxAge || !_recording.SameAs(_presented);
 
-    /// <summary>The recording is on screen now: later frames are compared with it.</summary>
+    /// <summary><see cref="ToDraw"/> is on screen now: later frames are compared with it.</summary>
     public void Presented(int width, int height, TimeSpan now)
     {
-        (_recording, _presented) = (_presented, _recording);
+        if (_recordedSincePresent) (_recording, _presented) = (_presented, _recording);
+        _recordedSincePresent = false;
         _anyPresented = true;
         _width = width;
         _height = height;

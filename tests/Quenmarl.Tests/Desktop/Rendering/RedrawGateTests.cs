@@ -101,21 +101,38 @@ public class RedrawGateTests
         Assert.True(gate.NeedsPresent(Width, Height, Start + 40 * NextFrame));
     }
 
+    /// <summary>Replays the frame to draw into a fresh recording surface.</summary>
+    private static RecordingSurface Drawn(RedrawGate gate)
+    {
+        var target = new RecordingSurface();
+        gate.ToDraw.ReplayInto(target);
+        return target;
+    }
+
     [Fact]
-    public void A_recording_replays_its_calls_in_order_and_measures_text_with_the_real_surface()
+    public void The_frame_to_draw_replays_the_recorded_calls_in_order_and_measures_text_with_the_real_surface()
     {
         var gate = new RedrawGate(Measure);
         var frame = gate.BeginRecording();
         DrawFrame(frame, "one call more");
-        var target = new RecordingSurface();
-        frame.ReplayInto(target);
+        var drawn = Drawn(gate);
 
         Assert.Equal(
             [new RecordingSurface.Quad(Tile, new Vector2(100, 200), new Vector2(64, 64), 0f, Color.white),
              new RecordingSurface.Quad(Tile, new Vector2(1, 1), new Vector2(2, 2), 0f, Color.white)],
-            target.Quads);
-        Assert.Equal([new RecordingSurface.Label(Score, 24, new Vector2(10, 20), Color.black)], target.Labels);
+            drawn.Quads);
+        Assert.Equal([new RecordingSurface.Label(Score, 24, new Vector2(10, 20), Color.black)], drawn.Labels);
         Assert.Equal(Measure.MeasureText(Score, 24), frame.MeasureText(Score, 24));
+    }
+
+    [Fact]
+    public void Without_a_recording_since_the_last_present_the_frame_to_draw_is_the_picture_on_screen()
+    {
+        var gate = GateShowingUsualFrame();
+        DrawFrame(gate.BeginRecording(), "centre");
+        gate.Presented(Width, Height, Start + NextFrame);
+
+        Assert.Equal(new Vector2(100, 201), Assert.Single(Drawn(gate).Quads).Center);
     }
 
     [Fact]
