@@ -1,7 +1,6 @@
 using Quenmarl.Desktop;
 using Quenmarl.Desktop.Audio;
 using Quenmarl.Desktop.Logging;
-using Quenmarl.Desktop.Platform;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
@@ -50,31 +49,8 @@ internal static class Launcher
 
     private static int Play(LaunchOptions options, ILogSink log)
     {
-        var folders = UserFolders.Resolve(options.DataDir);
-        EnsureFolder(folders.DataDir, log);
-        var storage = new JsonFileStorage(folders.StorePath, log);
-        log.Write(LogLevel.Info, $"store: {storage.Path}");
-        var audio = MonoGameAudioDevice.Open(log);
-        var platform = new DesktopPlatform(folders.DataDir, log);
-        using var runtime = new GameRuntime(new Clock(), new PreferenceStore(storage), audio, log, platform);
-        GameLaunch.Register(runtime);
-        try
-        {
-            using var game = new QuenmarlGame(runtime, options.Scene, log);
-            using var signals = new ShutdownSignals(game.RequestStop);
-            game.Run();
-            return 0;
-        }
-        // No display, no usable GL: nothing can be shown, so say why and stop; the store is flushed below.
-        catch (Exception e)
-        {
-            log.Write(LogLevel.Error, $"the game stopped: {e}");
-            return 1;
-        }
-        finally
-        {
-            runtime.Shutdown();
-        }
+        using var session = GameSession.Open(options.DataDir, log);
+        return session.Run(runtime => new QuenmarlGame(runtime, options.Scene, log));
     }
 
     /// <summary>The scenes a build knows, asked of a runtime that touches neither the store nor the devices.</summary>
@@ -84,18 +60,6 @@ internal static class Launcher
             new SilentAudioDevice(), log, new RecordingPlatform());
         GameLaunch.Register(probe);
         return new List<string>(GameLaunch.SceneNames(probe));
-    }
-
-    private static void EnsureFolder(string dir, ILogSink log)
-    {
-        try
-        {
-            Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write(LogLevel.Error, $"data folder '{dir}' cannot be created: {e.Message}");
-        }
     }
 
     private static string Version()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -11,7 +12,10 @@ using Quenmarl.Game.scenes;
 
 namespace Quenmarl.Desktop;
 
-/// <summary>The window around one runtime: input in, one runtime step per update, one scene render per draw.</summary>
+/// <summary>
+/// The window around one runtime: input in, one runtime step and one recorded scene render per update, and a
+/// draw and present only when the recording would change what the window shows.
+/// </summary>
 public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager _graphics;
@@ -23,15 +27,23 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly SceneRenderer _renderer = new();
     private FontBook? _fonts;
     private SpriteBatchSurface? _surface;
+    private RedrawGate? _redraw;
+    private readonly IFrameObserver? _frames;
+    private readonly bool _skipUnchangedFrames;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private ScreenOrientation _requestedOrientation;
     private bool _orientationPending;
     private volatile bool _stopRequested;
 
-    public QuenmarlGame(GameRuntime runtime, string? startScene, ILogSink log)
+    /// <param name="frames">Told how each frame ended; for measuring the loop.</param>
+    /// <param name="skipUnchangedFrames">False draws and presents every frame, even one that repeats the picture on screen.</param>
+    public QuenmarlGame(GameRuntime runtime, string? startScene, ILogSink log, IFrameObserver? frames = null, bool skipUnchangedFrames = true)
     {
         _runtime = runtime;
         _startScene = startScene;
         _log = log;
+        _frames = frames;
+        _skipUnchangedFrames = skipUnchangedFrames;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = WindowShape.PortraitDefault.X,
@@ -73,6 +85,7 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     {
         _fonts = FontBook.Load(_log);
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts);
+        _redraw = new RedrawGate(_surface);
     }
 
     protected override void UnloadContent()
@@ -94,6 +107,20 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         ApplyOrientationRequest();
         base.Update(gameTime);
+        RecordFrame();
+    }
+
+    // Recorded here, not drawn in Draw, so a frame that repeats the picture on screen skips both the drawing
+    // and the swap. When MonoGame catches up with several updates in one tick, a skip asked by one of them
+    // holds for the tick; a change in a later one is then shown a tick late.
+    private void RecordFrame()
+    {
+        var size = BackBufferSize;
+        if (_redraw is null || size.X < 1 || size.Y < 1) return;
+        _renderer.Render(_runtime, _redraw.BeginRecording());
+        if (!_skipUnchangedFrames || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return;
+        SuppressDraw();
+        _frames?.FrameSkipped();
     }
 
     // A minimised or collapsed window has nothing to draw into.
@@ -105,10 +132,18 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_surface is null) return;
-        _renderer.Render(_runtime, _surface);
+        if (_surface is null || _redraw is null) return;
+        _redraw.ToDraw.ReplayInto(_surface);
         _surface.EndFrame();
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        var size = BackBufferSize;
+        _redraw?.Presented(size.X, size.Y, _clock.Elapsed);
+        _frames?.FramePresented();
     }
 
     private Point ClientSize => new(Window.ClientBounds.Width, Window.ClientBounds.Height);

@@ -1,0 +1,78 @@
+using Quenmarl.Desktop.Audio;
+using Quenmarl.Desktop.Platform;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Logging;
+using Quenmarl.Engine.Persistence;
+using Quenmarl.Engine.Timing;
+using Quenmarl.Game.scenes;
+
+namespace Quenmarl.Desktop;
+
+/// <summary>
+/// The game as the executable runs it: the store in the data folder, the sound device, the desktop's services
+/// and one runtime with every scene registered, then a window over that runtime until it closes.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public GameRuntime Runtime { get; }
+    private readonly ILogSink _log;
+
+    private GameSession(GameRuntime runtime, ILogSink log)
+    {
+        Runtime = runtime;
+        _log = log;
+    }
+
+    /// <param name="dataDir">The folder for the store and the game's files; null for the per-user folders.</param>
+    public static GameSession Open(string? dataDir, ILogSink log)
+    {
+        var folders = UserFolders.Resolve(dataDir);
+        EnsureFolder(folders.DataDir, log);
+        var storage = new JsonFileStorage(folders.StorePath, log);
+        log.Write(LogLevel.Info, $"store: {storage.Path}");
+        var audio = MonoGameAudioDevice.Open(log);
+        var platform = new DesktopPlatform(folders.DataDir, log);
+        var runtime = new GameRuntime(new Clock(), new PreferenceStore(storage), audio, log, platform);
+        GameLaunch.Register(runtime);
+        return new GameSession(runtime, log);
+    }
+
+    /// <summary>
+    /// Runs the window <paramref name="createGame"/> makes until it closes: 0 then, 1 when no window or GL
+    /// context could be had. The store is flushed either way.
+    /// </summary>
+    public int Run(Func<GameRuntime, QuenmarlGame> createGame)
+    {
+        try
+        {
+            using var game = createGame(Runtime);
+            using var signals = new ShutdownSignals(game.RequestStop);
+            game.Run();
+            return 0;
+        }
+        // No display, no usable GL: nothing can be shown, so say why and stop; the store is flushed below.
+        catch (Exception e)
+        {
+            _log.Write(LogLevel.Error, $"the game stopped: {e}");
+            return 1;
+        }
+        finally
+        {
+            Runtime.Shutdown();
+        }
+    }
+
+    private static void EnsureFolder(string dir, ILogSink log)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Error, $"data folder '{dir}' cannot be created: {e.Message}");
+        }
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Quenmarl.Engine.Rendering;
+
+namespace Quenmarl.Desktop.Rendering;
+
+/// <summary>
+/// A frame's drawing calls, kept instead of drawn, so the frame can be compared with the one on screen and
+/// drawn later. The array is reused from frame to frame; text is measured by <paramref name="measure"/>.
+/// </summary>
+public sealed class RecordedFrame(IRenderSurface measure) : IRenderSurface
+{
+    private DrawCall[] _calls = new DrawCall[128];
+    private int _count;
+
+    /// <summary>Empties the frame for the next recording.</summary>
+    public void Restart() => _count = 0;
+
+    public void Clear(Color color) => Add(DrawCall.Clearing(color));
+
+    public void DrawTexture(Texture texture, Vector2 center, Vector2 size, float radians, Color tint) =>
+        Add(DrawCall.OfTexture(texture, center, size, radians, tint));
+
+    public void DrawText(string text, float pixelSize, Vector2 topLeft, Color color) =>
+        Add(DrawCall.OfText(text, pixelSize, topLeft, color));
+
+    public Vector2 MeasureText(string text, float pixelSize) => measure.MeasureText(text, pixelSize);
+
+    public bool SameAs(RecordedFrame other)
+    {
+        if (_count != other._count) return false;
+        for (int i = 0; i < _count; i++)
+            if (!_calls[i].SameAs(other._calls[i])) return false;
+        return true;
+    }
+
+    public void ReplayInto(IRenderSurface target)
+    {
+        for (int i = 0; i < _count; i++) _calls[i].ReplayInto(target);
+    }
+
+    private void Add(in DrawCall call)
+    {
+        if (_count == _calls.Length) Array.Resize(ref _calls, _count * 2);
+        _calls[_count++] = call;
+    }
+}

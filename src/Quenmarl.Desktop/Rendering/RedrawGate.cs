@@ -1,0 +1,45 @@
+using Quenmarl.Engine.Rendering;
+
+namespace Quenmarl.Desktop.Rendering;
+
+/// <summary>
+/// The frame being recorded and the frame last presented. A new frame needs presenting when its drawing calls
+/// differ, when the window's size changed, or when the picture on screen is <see cref="MaxAge"/> old: an
+/// exposed window or a compositor may have lost it.
+/// </summary>
+public sealed class RedrawGate(IRenderSurface measure)
+{
+    public static readonly TimeSpan MaxAge = TimeSpan.FromSeconds(0.5);
+
+    private RecordedFrame _recording = new(measure);
+    private RecordedFrame _presented = new(measure);
+    private bool _anyPresented;
+    private bool _recordedSincePresent;
+    private int _width, _height;
+    private TimeSpan _presentedAt;
+
+    /// <summary>The frame recorded since the last present; without one, the picture on screen again.</summary>
+    public RecordedFrame ToDraw => _recordedSincePresent ? _recording : _presented;
+
+    /// <summary>An emptied frame to record this frame's drawing calls into.</summary>
+    public RecordedFrame BeginRecording()
+    {
+        _recording.Restart();
+        _recordedSincePresent = true;
+        return _recording;
+    }
+
+    public bool NeedsPresent(int width, int height, TimeSpan now) =>
+        !_anyPresented || width != _width || height != _height || now - _presentedAt >= MaxAge || !_recording.SameAs(_presented);
+
+    /// <summary><see cref="ToDraw"/> is on screen now: later frames are compared with it.</summary>
+    public void Presented(int width, int height, TimeSpan now)
+    {
+        if (_recordedSincePresent) (_recording, _presented) = (_presented, _recording);
+        _recordedSincePresent = false;
+        _anyPresented = true;
+        _width = width;
+        _height = height;
+        _presentedAt = now;
+    }
+}
