@@ -20,7 +20,7 @@ var log = new WarningsOnlyLog(new ConsoleLog());
 var meter = new FrameMeter(options);
 using var store = new PreparedStore();
 int exit;
-using (var session = GameSession.Open(store.DataDir, log))
+using (var session = GameSession.Open(store.DataDir, PreparedStore.Board, log))
 {
     exit = session.Run(runtime =>
     {

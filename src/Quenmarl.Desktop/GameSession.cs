@@ -24,8 +24,9 @@ public sealed class GameSession : IDisposable
     }
 
     /// <param name="dataDir">The folder for the store and the game's files; null for the per-user folders.</param>
-    public static GameSession Open(string? dataDir, ILogSink log)
+    public static GameSession Open(string? dataDir, string? scene, ILogSink log)
     {
+        GameLaunch.Prewarm(scene);
         var folders = UserFolders.Resolve(dataDir);
         EnsureFolder(folders.DataDir, log);
         var storage = new JsonFileStorage(folders.StorePath, log);

@@ -49,7 +49,7 @@ internal static class Launcher
 
     private static int Play(LaunchOptions options, ILogSink log)
     {
-        using var session = GameSession.Open(options.DataDir, log);
+        using var session = GameSession.Open(options.DataDir, options.Scene, log);
         return session.Run(runtime => new QuenmarlGame(runtime, options.Scene, log));
     }
 

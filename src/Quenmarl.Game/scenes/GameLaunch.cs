@@ -1,4 +1,5 @@
 using Quenmarl.Engine.Core;
+using Quenmarl.Game.art;
 using Quenmarl.Game.board;
 
 namespace Quenmarl.Game.scenes;
@@ -16,6 +17,38 @@ public static class GameLaunch
         foreach (var theme in BoardKeys.AllThemes)
             foreach (var size in BoardKeys.Sizes)
                 rt.Scenes.Register(BoardKeys.Key(theme, size), () => BoardSceneBuilder.Build(theme, size));
+    }
+
+    /// <summary>
+    /// Starts making the first scene's pictures and music on worker threads, so they are ready (or nearly)
+    /// when the scene is built, instead of after the window has opened. Everything made here is cached.
+    /// </summary>
+    public static void Prewarm(string? scene)
+    {
+        var theme = Theme.Classic;
+        int size = 4;
+        bool board = scene is not null && scene.Length > 1 && Enum.TryParse(scene[..^1], out theme) && int.TryParse(scene[^1..], out size);
+        Task.Run(() =>
+        {
+            var art = ThemeArt.Get(theme);
+            _ = art.Tile(0);
+            _ = board ? art.Board(size) : art.SquareButton;
+            _ = art.Backdrop;
+        });
+        Task.Run(() =>
+        {
+            _ = SoundBank.Click;
+            _ = board ? SoundBank.BoardMusic : SoundBank.MenuMusic;
+        });
+        Task.Run(() =>
+        {
+            _ = Icons.Pause;
+            _ = Icons.Play;
+            _ = Icons.Restart;
+            _ = Icons.Home;
+            _ = Icons.Music;
+            _ = Icons.Sound;
+        });
     }
 
     /// <summary>Names a host may pass to <see cref="Start"/>.</summary>
