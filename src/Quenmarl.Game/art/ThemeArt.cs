@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.board;
-using SkiaSharp;
 
 namespace Quenmarl.Game.art;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Persistence;
@@ -9,7 +8,6 @@ using Quenmarl.Engine.Timing;
 using Quenmarl.Engine.Tweens;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.input;
-using Quenmarl.Game.settings;
 using Quenmarl.Game.ui;
 
 namespace Quenmarl.Game.board;

@@ -5,8 +5,6 @@ using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.art;
 using Quenmarl.Game.board;
-using Quenmarl.Game.effects;
-using Quenmarl.Game.input;
 using Quenmarl.Game.screen;
 using Quenmarl.Game.settings;
 using Quenmarl.Game.ui;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Hosting;
-using Quenmarl.Engine.Input;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Tweens;
 using Quenmarl.Engine.UI;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Input;
-using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
 
 namespace Quenmarl.Tests.Engine.UI;

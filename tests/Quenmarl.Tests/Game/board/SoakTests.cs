@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Input;
 using Quenmarl.Game.board;

@@ -1,4 +1,3 @@
-using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.art;
 using Quenmarl.Game.board;

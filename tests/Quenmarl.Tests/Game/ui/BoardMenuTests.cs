@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Input;
-using Quenmarl.Engine.Scenes;
 using Quenmarl.Game.ads;
 using Quenmarl.Game.board;
 using Quenmarl.Game.settings;
