@@ -255,7 +255,10 @@ public sealed partial class GameLogic
 
     public void Continue()
     {
-        SetSwipeEnabled(true);
+        // The milestone can come up over the pause page (paused while the move resolved): back on any page
+        // but the board's own, swipes stay off.
+        var server = UIServer.main;
+        SetSwipeEnabled(server is null || server.previousPage == server.defaultPage);
         particlesObject?.SetActive(false);
         UIServer.main?.ShowPreviousPage();
     }

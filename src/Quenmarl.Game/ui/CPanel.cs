@@ -22,7 +22,10 @@ public sealed class CPanel : Behaviour
 
     public void SetActive(bool a)
     {
-        if (a == gameObject.activeSelf) return;
+        // A panel asked back while its hide clip runs would otherwise end hidden under its own current page.
+        bool hiding = hide.Length > 0 && currentClip == hide;
+        if (a == gameObject.activeSelf && !(a && hiding)) return;
+        if (hiding && show.Length == 0) ShowFirstPose(hide);
         currentClip = "";
         if (a)
         {
@@ -46,6 +49,15 @@ public sealed class CPanel : Behaviour
         clips.SetTime(currentClip, 0f);
         // Only the frame step samples, one clip at a time; a clip left enabled would blend into the next pose.
         clips.SetEnabled(currentClip, false);
+    }
+
+    private void ShowFirstPose(string clip)
+    {
+        var clips = Clips;
+        clips.SetTime(clip, 0f);
+        clips.SetEnabled(clip, true);
+        clips.Sample();
+        clips.SetEnabled(clip, false);
     }
 
     protected override void Update() => Step();

@@ -116,6 +116,38 @@ public class BoardMenuTests
     }
 
     [Fact]
+    public void The_back_key_right_after_a_clicked_resume_pauses_with_the_pause_page_on_screen()
+    {
+        using var f = new BoardFixture("Classic4");
+        f.Click("Canvas/UIServer/Game/Pause");
+        f.Host.Run(0.5f);
+        f.Click("Canvas/UIServer/PausePanel/Resume");
+        f.PressKey(KeyCode.Escape);
+        f.Host.Run(0.5f);
+        Assert.Equal("Pause", f.CurrentPage);
+        Assert.True(f.Find("Canvas/UIServer/PausePanel").activeSelf);
+        Assert.True(f.Find("Canvas/UIServer/Dim").activeSelf);
+        f.PressKey(KeyCode.Escape);
+        Assert.Equal("Game", f.CurrentPage);
+        Assert.True(f.SwipeDetector.enabled);
+    }
+
+    [Fact]
+    public void A_milestone_reached_after_pausing_returns_to_the_pause_page_with_swipes_still_off()
+    {
+        using var f = new BoardFixture("Classic4", "-1.5,-1.5,9;-0.5,-1.5,9;");
+        f.Swipe(SwipeDirection.Right, settle: false);
+        f.Click("Canvas/UIServer/Game/Pause");
+        f.Host.Run(0.5f);
+        Assert.Equal("Milestone", f.CurrentPage);
+        f.Click("Canvas/UIServer/MilestonePanel/Continue");
+        Assert.Equal("Pause", f.CurrentPage);
+        Assert.False(f.SwipeDetector.enabled);
+        f.Click("Canvas/UIServer/PausePanel/Resume");
+        Assert.True(f.SwipeDetector.enabled);
+    }
+
+    [Fact]
     public void A_mouse_drag_and_the_arrow_keys_both_move_the_board()
     {
         using var f = new BoardFixture("Classic4", "-1.5,-1.5,0;");

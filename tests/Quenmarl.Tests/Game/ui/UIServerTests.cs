@@ -195,6 +195,20 @@ public class UIServerTests
         Assert.Equal(s.Host.StepSeconds, ClipTime(s.Q, "show"), 5);
     }
 
+    [Fact]
+    public void A_panel_shown_again_while_its_hide_clip_runs_ends_shown()
+    {
+        using var s = new Pages();
+        s.Server.ShowPage("B");
+        s.Host.Run(HideLength / 2f);
+        Assert.Equal((true, "hide"), State(s.Q));
+        s.Server.ShowPreviousPage();
+        s.Host.Run(1f);
+        Assert.Equal((true, ""), State(s.Q));
+        Assert.Equal(100f, s.Q.transform.localPosition.X);
+        Assert.Equal((false, ""), State(s.R));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
