@@ -243,6 +243,7 @@ public sealed partial class GameLogic
 
     private void EndGame()
     {
+        DropPendingSave();
         PlayerPrefs.SetString(_boardKey, BoardKeys.StartStringFor(_boardKey));
         PlayerPrefs.SetInt(_boardKey + "Score", 0);
         PlayerPrefs.SetInt(_boardKey + "Max", 0);

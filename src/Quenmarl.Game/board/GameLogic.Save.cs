@@ -29,6 +29,12 @@ public sealed partial class GameLogic
 
     protected override void OnApplicationQuit() => SavePendingMove();
 
+    /// <summary>
+    /// Forgets the save a move has scheduled, for a writer that is about to replace the board string
+    /// (game over, restart): the late save would bring the old position back.
+    /// </summary>
+    public void DropPendingSave() => CancelInvoke(nameof(UpdateTileString));
+
     private void SavePendingMove()
     {
         if (!IsInvoking(nameof(UpdateTileString))) return;

@@ -34,6 +34,7 @@ public sealed class UIEvents : Quenmarl.Engine.Core.Behaviour
     public void Restart(string tileString)
     {
         var scene = Scenes.GetActiveScene();
+        swipe?.MessageTarget?.GetComponent<GameLogic>()?.DropPendingSave();
         PlayerPrefs.SetString(scene.name, tileString);
         PlayerPrefs.SetInt(scene.name + "Score", 0);
         CountAction();

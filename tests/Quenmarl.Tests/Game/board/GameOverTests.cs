@@ -80,4 +80,19 @@ public class GameOverTests
             Assert.Equal(1f, Quenmarl.Engine.Core.GameRuntime.Current.Time.timeScale);
         }
     }
+
+    [Fact]
+    public void A_game_that_ends_before_the_last_move_is_saved_keeps_the_new_game_in_the_store()
+    {
+        // Distinct tiles everywhere; the bottom row's shift right leaves only its first cell free, and the 2
+        // spawned there makes the board stuck.
+        int[,] b = { { 1, 2, 3, -1 }, { 4, 5, 6, 7 }, { 8, 9, 10, 11 }, { 12, 13, 14, 15 } };
+        using var f = new BoardFixture("Classic4", Board(b));
+        f.Swipe(SwipeDirection.Right, settle: false);
+        f.Host.Run(0.27f);
+        Assert.True(f.Logic.IsInvoking(nameof(GameLogic.UpdateTileString)));
+        f.Swipe(SwipeDirection.Left);
+        Assert.Equal("NoMoves", f.CurrentPage);
+        Assert.Equal(BoardKeys.CommonStart, f.Prefs.GetString("Classic4"));
+    }
 }

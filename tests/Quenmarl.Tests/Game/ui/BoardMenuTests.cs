@@ -64,6 +64,21 @@ public class BoardMenuTests
     }
 
     [Fact]
+    public void Restart_between_a_move_and_its_save_starts_from_the_given_string()
+    {
+        using var f = new BoardFixture("Classic4", "-1.5,-1.5,0;-0.5,-1.5,0;");
+        f.Swipe(SwipeDirection.Right, settle: false);
+        f.Click("Canvas/UIServer/Game/Pause");
+        f.Host.Run(0.27f);
+        Assert.True(f.Logic.IsInvoking(nameof(GameLogic.UpdateTileString)));
+        f.Click("Canvas/UIServer/PausePanel/Restart");
+        f.Host.Step(3);
+        Assert.Equal(BoardKeys.CommonStart, f.Prefs.GetString("Classic4"));
+        Assert.Equal(0, f.Prefs.GetInt("Classic4Score"));
+        Assert.Equal([("2", -1.5f, -1.5f), ("2", -0.5f, -1.5f)], f.Tiles());
+    }
+
+    [Fact]
     public void Pause_resume_and_home_count_three_actions_across_the_scene_load()
     {
         using var f = new BoardFixture("Classic4");
