@@ -240,7 +240,7 @@ public sealed class CanvasSystem
             var col = g.color * g.tint;
             col.a *= alpha;
             if (col.a <= 0f) continue;
-            if (g is Image img) DrawImage(img, r, col, surface, screenHeight);
+            if (g is Image img) DrawImage(img, node, r, col, surface, screenHeight);
             else if (g is Text txt) DrawText(txt, node, r, col, surface, screenHeight);
         }
         var children = node.Children;
@@ -248,7 +248,7 @@ public sealed class CanvasSystem
             if (children[i] is RectTransform child) DrawTree(child, surface, screenHeight, alpha);
     }
 
-    private static void DrawImage(Image img, Rect r, Color col, IRenderSurface surface, int screenHeight)
+    private static void DrawImage(Image img, RectTransform node, Rect r, Color col, IRenderSurface surface, int screenHeight)
     {
         var tex = img.sprite?.texture ?? WhitePixel;
         var size = new Vector2(r.width, r.height);
@@ -259,7 +259,9 @@ public sealed class CanvasSystem
             else size.Y = size.X / aspect;
         }
         var c = r.center;
-        surface.DrawTexture(tex, new Vector2(c.X, screenHeight - c.Y), size, 0f, col);
+        // An image turns about its own centre; the layout itself stays axis-aligned.
+        float radians = node.localRotationZ == 0f ? 0f : -node.localRotationZ * (MathF.PI / 180f);
+        surface.DrawTexture(tex, new Vector2(c.X, screenHeight - c.Y), size, radians, col);
     }
 
     private static void DrawText(Text txt, RectTransform node, Rect r, Color col, IRenderSurface surface, int screenHeight)

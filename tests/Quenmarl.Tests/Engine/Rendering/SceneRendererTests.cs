@@ -150,6 +150,24 @@ public class SceneRendererTests
     }
 
     [Fact]
+    public void A_turned_image_draws_turned_about_its_centre_in_the_same_place()
+    {
+        using var host = new HeadlessHost(width: 540, height: 960);
+        var canvas = Ui.Canvas();
+        var piece = Ui.Rect("Piece", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 50));
+        piece.gameObject.AddComponent<Image>();
+        piece.localRotationZ = 90f;
+        host.Step();
+        var surface = new RecordingSurface();
+
+        host.Render(surface);
+
+        var quad = Assert.Single(surface.Quads);
+        Assert.Equal(-MathF.PI / 2f, quad.Radians, 5);
+        Assert.Equal(new Vector2(270, 480), quad.Center);
+    }
+
+    [Fact]
     public void Text_too_wide_for_its_box_shrinks_to_fit()
     {
         using var host = new HeadlessHost(width: 1080, height: 1920);
