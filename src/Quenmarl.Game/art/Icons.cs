@@ -16,6 +16,7 @@ public static class Icons
     private static readonly Lazy<Sprite> s_sound = Make("Sound", PaintSound);
     private static readonly Lazy<Sprite> s_close = Make("Close", PaintClose);
     private static readonly Lazy<Sprite> s_help = Make("Help", PaintHelp);
+    private static readonly Lazy<Sprite> s_knob = Make("Knob", PaintKnob);
 
     public static Sprite Pause => s_pause.Value;
     public static Sprite Play => s_play.Value;
@@ -25,6 +26,8 @@ public static class Icons
     public static Sprite Sound => s_sound.Value;
     public static Sprite Close => s_close.Value;
     public static Sprite Help => s_help.Value;
+    /// <summary>A round slider knob.</summary>
+    public static Sprite Knob => s_knob.Value;
 
     private static Lazy<Sprite> Make(string name, Action<SKCanvas> paint) =>
         new(() => Raster.Sprite("Icon." + name, Px, Px, 100f, paint));
@@ -32,6 +35,12 @@ public static class Icons
     private static SKPaint Ink() => Draw.Fill(SKColors.White);
 
     private static SKPaint Line(float width) => Draw.Stroke(SKColors.White, width);
+
+    private static void PaintKnob(SKCanvas c)
+    {
+        using var ink = Ink();
+        c.DrawCircle(Px / 2f, Px / 2f, Px / 2f - 16, ink);
+    }
 
     private static void PaintPause(SKCanvas c)
     {

@@ -48,6 +48,7 @@ public static class GameLaunch
             _ = Icons.Home;
             _ = Icons.Music;
             _ = Icons.Sound;
+            _ = Icons.Knob;
         });
     }
 

@@ -3,6 +3,7 @@ using Quenmarl.Engine.Animation;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
+using Quenmarl.Game.art;
 
 namespace Quenmarl.Game.scenes;
 
@@ -100,8 +101,8 @@ internal static class UiFactory
         var knobGo = new GameObject("Handle", ui: true);
         knobGo.transform.SetParent(go.transform, worldPositionStays: false);
         var knobRect = (RectTransform)knobGo.transform;
-        knobRect.sizeDelta = new Vector2(size.Y * 1.6f, size.Y * 1.6f - size.Y);
-        Image(knobGo, null, knob);
+        knobRect.sizeDelta = new Vector2(size.Y * 2.8f, size.Y * 2.8f - size.Y);
+        Image(knobGo, Icons.Knob, knob);
         var slider = go.AddComponent<Slider>();
         slider.targetGraphic = bg;
         slider.fillRect = (RectTransform)fillGo.transform;

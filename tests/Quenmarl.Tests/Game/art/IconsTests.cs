@@ -5,7 +5,7 @@ namespace Quenmarl.Tests.Game.art;
 
 public class IconsTests
 {
-    private static readonly Sprite[] s_all = [Icons.Pause, Icons.Play, Icons.Home, Icons.Restart, Icons.Music, Icons.Sound, Icons.Close, Icons.Help];
+    private static readonly Sprite[] s_all = [Icons.Pause, Icons.Play, Icons.Home, Icons.Restart, Icons.Music, Icons.Sound, Icons.Close, Icons.Help, Icons.Knob];
 
     [Fact]
     public void Icons_are_distinct_white_glyphs_on_transparent()
