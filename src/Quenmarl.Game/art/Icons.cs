@@ -34,6 +34,16 @@ public static class Icons
 
     private static SKPaint Ink() => Draw.Fill(SKColors.White);
 
+    /// <summary>Fills a shape and rounds its corners by half of <paramref name="width"/>.</summary>
+    private static SKPaint RoundedInk(float width)
+    {
+        var ink = Ink();
+        ink.Style = SKPaintStyle.StrokeAndFill;
+        ink.StrokeWidth = width;
+        ink.StrokeJoin = SKStrokeJoin.Round;
+        return ink;
+    }
+
     private static SKPaint Line(float width) => Draw.Stroke(SKColors.White, width);
 
     private static void PaintKnob(SKCanvas c)
@@ -56,10 +66,7 @@ public static class Icons
         path.LineTo(42, 98);
         path.LineTo(100, 64);
         path.Close();
-        using var ink = Ink();
-        ink.Style = SKPaintStyle.StrokeAndFill;
-        ink.StrokeWidth = 14;
-        ink.StrokeJoin = SKStrokeJoin.Round;
+        using var ink = RoundedInk(14);
         c.DrawPath(path, ink);
     }
 
@@ -74,10 +81,7 @@ public static class Icons
         house.LineTo(30, 60);
         house.LineTo(16, 60);
         house.Close();
-        using var ink = Ink();
-        ink.Style = SKPaintStyle.StrokeAndFill;
-        ink.StrokeWidth = 8;
-        ink.StrokeJoin = SKStrokeJoin.Round;
+        using var ink = RoundedInk(8);
         c.DrawPath(house, ink);
         using var cut = Draw.Fill(SKColors.Transparent);
         cut.BlendMode = SKBlendMode.Clear;
@@ -101,10 +105,7 @@ public static class Icons
         head.LineTo(end.X + outward.X * 19 - along.X * 2, end.Y + outward.Y * 19 - along.Y * 2);
         head.LineTo(end.X - outward.X * 19 - along.X * 2, end.Y - outward.Y * 19 - along.Y * 2);
         head.Close();
-        using var ink = Ink();
-        ink.Style = SKPaintStyle.StrokeAndFill;
-        ink.StrokeWidth = 4;
-        ink.StrokeJoin = SKStrokeJoin.Round;
+        using var ink = RoundedInk(4);
         c.DrawPath(head, ink);
     }
 
@@ -144,10 +145,7 @@ public static class Icons
         body.LineTo(36, 78);
         body.LineTo(16, 78);
         body.Close();
-        using var ink = Ink();
-        ink.Style = SKPaintStyle.StrokeAndFill;
-        ink.StrokeWidth = 6;
-        ink.StrokeJoin = SKStrokeJoin.Round;
+        using var ink = RoundedInk(6);
         c.DrawPath(body, ink);
         using var wave = Line(9);
         c.DrawArc(new SKRect(58, 44, 98, 84), -50, 100, false, wave);
