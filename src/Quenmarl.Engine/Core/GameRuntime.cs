@@ -2,7 +2,6 @@ using Quenmarl.Engine.Audio;
 using Quenmarl.Engine.Input;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
-using Quenmarl.Engine.Physics;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.Scenes;
 using Quenmarl.Engine.Timing;
@@ -48,7 +47,7 @@ public sealed class GameRuntime : IDisposable
     public IAudioDevice Audio { get; }
     public ILogSink Log { get; }
     public IPlatformServices Platform { get; }
-    public long FrameCount { get; private set; }
+    internal MissingMethods MissingMethods { get; }
 
     /// <summary>Raised when the game asks to end (a quit button); the host closes the window.</summary>
     public event Action? QuitRequested;
@@ -57,9 +56,11 @@ public sealed class GameRuntime : IDisposable
     {
         Time = clock;
         Prefs = prefs;
+        prefs.UseClock(clock);
         Audio = audio;
         Log = log;
         Platform = platform;
+        MissingMethods = new MissingMethods(log);
         Scenes = new SceneManager(this);
         MakeCurrent();
     }
@@ -131,7 +132,6 @@ public sealed class GameRuntime : IDisposable
     {
         MakeCurrent();
         Time.Advance(dt);
-        FrameCount++;
         Screen.CommitPending();
 
         RunStarts();
@@ -266,7 +266,7 @@ public sealed class GameRuntime : IDisposable
             var b = _behaviours[i];
             if (!b.IsDestroyed) b.SafeCall(CallbackKind.OnApplicationQuit);
         }
-        Prefs.Flush();
+        Prefs.FlushAtExit();
     }
 
     public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Component

@@ -4,6 +4,7 @@ using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.ads;
 using Quenmarl.Game.art;
 using Quenmarl.Game.board;
+using Quenmarl.Game.screen;
 using Quenmarl.Game.settings;
 using Quenmarl.Game.ui;
 
@@ -44,5 +45,6 @@ public static class FirstSceneBuilder
 
         var ads = services.AddComponent<AdsScript>();
         ads.interstitialAds = services.AddComponent<InterstitialAd>();
+        services.AddComponent<DeviceChange>();
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quenmarl.Engine.Core;
-using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
+using Quenmarl.Game.screen;
 
 namespace Quenmarl.Game.ui;
 
@@ -9,7 +9,7 @@ namespace Quenmarl.Game.ui;
 /// Fits a canvas's design box whole into the window, a tall box in a portrait window and a wide one in a
 /// landscape window, and moves the elements that have a place of their own for each shape.
 /// </summary>
-public sealed class CanvasFit : Behaviour
+public sealed class CanvasFit : ResolutionListener
 {
     /// <summary>Where one element sits in each shape, in canvas units.</summary>
     public readonly record struct Placement(RectTransform Rect, Vector2 PortraitPosition, Vector2 PortraitSize, Vector2 LandscapePosition, Vector2 LandscapeSize);
@@ -19,23 +19,9 @@ public sealed class CanvasFit : Behaviour
     public List<Placement> placements = new();
 
     private Canvas? _canvas;
-    private int _width, _height;
 
-    public static bool IsLandscape(float width, float height) => width > height;
-
-    protected override void OnEnable() => Fit(Screen.width, Screen.height);
-
-    protected override void Update()
+    public override void MyResolutionChangeCode(float width, float height)
     {
-        if (Screen.width != _width || Screen.height != _height) Fit(Screen.width, Screen.height);
-    }
-
-    public void MyResolutionChangeCode(Vector2 resolution) => Fit((int)resolution.X, (int)resolution.Y);
-
-    private void Fit(int width, int height)
-    {
-        _width = width;
-        _height = height;
         bool landscape = IsLandscape(width, height);
         var box = landscape ? landscapeBox : portraitBox;
         if ((_canvas ??= GetComponent<Canvas>()) is { } canvas)

@@ -1,9 +1,9 @@
-using System.Numerics;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.Scenes;
 using Quenmarl.Engine.Timing;
 using Quenmarl.Engine.UI;
+using Quenmarl.Game.screen;
 
 namespace Quenmarl.Game.ui;
 
@@ -11,7 +11,7 @@ namespace Quenmarl.Game.ui;
 /// The curtain over a scene: a full-window picture whose opacity moves toward opaque or clear at
 /// <see cref="fadeSpeed"/> per second of game time. A scene starts covered and fades in.
 /// </summary>
-public sealed class Fading : Behaviour
+public sealed class Fading : ResolutionListener
 {
     private static readonly RuntimeStatic<Fading> s_instance = new();
 
@@ -48,8 +48,6 @@ public sealed class Fading : Behaviour
         if (s_instance.Value == this) instance = null;
     }
 
-    protected override void OnEnable() => MyResolutionChangeCode(new Vector2(Screen.width, Screen.height));
-
     /// <summary>Sets the direction (1 toward opaque, -1 toward clear) and tells how fast it goes.</summary>
     public float BeginFade(int direction)
     {
@@ -58,8 +56,8 @@ public sealed class Fading : Behaviour
     }
 
     /// <summary>A square window takes the portrait picture.</summary>
-    public void MyResolutionChangeCode(Vector2 resolution) =>
-        fadeOutTexture = resolution.X > resolution.Y ? forLandscape : forPortrait;
+    public override void MyResolutionChangeCode(float width, float height) =>
+        fadeOutTexture = IsLandscape(width, height) ? forLandscape : forPortrait;
 
     /// <summary>One frame's opacity: the signed rate is formed first, the result kept within 0 and 1.</summary>
     public static float Step(float alpha, int fadeDir, float fadeSpeed, float deltaTime)

@@ -73,7 +73,7 @@ public class FadingTests
         var (host, fading) = Scene(width, height);
         using var _ = host;
         Assert.Equal(expected, fading.fadeOutTexture!.Name);
-        fading.MyResolutionChangeCode(new Vector2(height + 1, width));
+        fading.MyResolutionChangeCode(height + 1, width);
         Assert.Equal(height + 1 > width ? "landscape" : "portrait", fading.fadeOutTexture!.Name);
     }
 
