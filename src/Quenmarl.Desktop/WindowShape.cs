@@ -4,7 +4,7 @@ using Quenmarl.Engine.Rendering;
 namespace Quenmarl.Desktop;
 
 /// <summary>The window size that honours an orientation request, keeping the player's own size where it can.</summary>
-public static class WindowShape
+internal static class WindowShape
 {
     public static readonly Point PortraitDefault = new(540, 960);
     // Room left for the desktop's panels and the window's frame.

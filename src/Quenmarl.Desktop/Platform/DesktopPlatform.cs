@@ -7,7 +7,7 @@ namespace Quenmarl.Desktop.Platform;
 
 /// <summary>Links go to the desktop's own opener; only web and mail links are handed on.</summary>
 /// <param name="open">What hands a link to the desktop; <see cref="Launch"/> unless a test records it.</param>
-public sealed class DesktopPlatform(string persistentDataPath, string storeWebAddress, ILogSink log, Func<string, bool>? open = null) : IPlatformServices
+internal sealed class DesktopPlatform(string persistentDataPath, string storeWebAddress, ILogSink log, Func<string, bool>? open = null) : IPlatformServices
 {
     private readonly Func<string, bool> _open = open ?? (link => Launch(link, log));
     private bool _marketMappingTold;

@@ -6,7 +6,7 @@ namespace Quenmarl.Desktop.Platform;
 /// A desktop has no store app to take "market:" links, so a details link becomes the store's web page for the
 /// same identifier.
 /// </summary>
-public static partial class MarketLinks
+internal static partial class MarketLinks
 {
     public static bool IsMarketLink(string url) => url.StartsWith("market:", StringComparison.OrdinalIgnoreCase);
 

@@ -3,7 +3,7 @@ using Quenmarl.Engine.Logging;
 namespace Quenmarl.Desktop.Platform;
 
 /// <summary>The desktop has no push service: starting it only records the identifier it would register.</summary>
-public static class PushNotifications
+internal static class PushNotifications
 {
     private static int s_started;
 

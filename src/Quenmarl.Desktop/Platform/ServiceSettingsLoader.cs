@@ -8,7 +8,7 @@ namespace Quenmarl.Desktop.Platform;
 /// copy built into the game), overridden key by key by a copy in the player's config folder. A copy that
 /// cannot be used is reported and left out.
 /// </summary>
-public static class ServiceSettingsLoader
+internal static class ServiceSettingsLoader
 {
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, ServiceSettings.FileName);
 

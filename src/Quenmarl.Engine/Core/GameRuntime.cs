@@ -2,7 +2,6 @@ using Quenmarl.Engine.Audio;
 using Quenmarl.Engine.Input;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
-using Quenmarl.Engine.Physics;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.Scenes;
 using Quenmarl.Engine.Timing;
@@ -52,7 +51,7 @@ public sealed class GameRuntime : IDisposable
     public IFrameCapture? FrameCapture { get; set; }
     public IShareSheet? ShareSheet { get; set; }
     public IDesktopShell? Shell { get; set; }
-    public long FrameCount { get; private set; }
+    internal MissingMethods MissingMethods { get; }
 
     /// <summary>Raised when the game asks to end (a quit button); the host closes the window.</summary>
     public event Action? QuitRequested;
@@ -64,6 +63,7 @@ public sealed class GameRuntime : IDisposable
         Audio = audio;
         Log = log;
         Platform = platform;
+        MissingMethods = new MissingMethods(log);
         Scenes = new SceneManager(this);
         MakeCurrent();
     }
@@ -135,7 +135,6 @@ public sealed class GameRuntime : IDisposable
     {
         MakeCurrent();
         Time.Advance(dt);
-        FrameCount++;
         Screen.CommitPending();
 
         RunStarts();

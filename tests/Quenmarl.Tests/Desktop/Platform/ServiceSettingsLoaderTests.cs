@@ -1,4 +1,5 @@
 using Quenmarl.Desktop.Platform;
+using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Game.share;
 
