@@ -60,6 +60,7 @@ public sealed class GameRuntime : IDisposable
     {
         Time = clock;
         Prefs = prefs;
+        prefs.UseClock(clock);
         Audio = audio;
         Log = log;
         Platform = platform;
@@ -269,7 +270,7 @@ public sealed class GameRuntime : IDisposable
             var b = _behaviours[i];
             if (!b.IsDestroyed) b.SafeCall(CallbackKind.OnApplicationQuit);
         }
-        Prefs.Flush();
+        Prefs.FlushAtExit();
     }
 
     public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Component
