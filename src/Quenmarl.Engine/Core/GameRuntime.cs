@@ -47,6 +47,10 @@ public sealed class GameRuntime : IDisposable
     public IAudioDevice Audio { get; }
     public ILogSink Log { get; }
     public IPlatformServices Platform { get; }
+    /// <summary>The host's share services; null where it has none (the game then logs and shares nothing).</summary>
+    public IFrameCapture? FrameCapture { get; set; }
+    public IShareSheet? ShareSheet { get; set; }
+    public IDesktopShell? Shell { get; set; }
     internal MissingMethods MissingMethods { get; }
 
     /// <summary>Raised when the game asks to end (a quit button); the host closes the window.</summary>
