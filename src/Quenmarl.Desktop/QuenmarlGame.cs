@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Quenmarl.Desktop.Input;
 using Quenmarl.Desktop.Rendering;
+using Quenmarl.Desktop.Window;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Rendering;
@@ -31,31 +32,31 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly IFrameObserver? _frames;
     private readonly bool _skipUnchangedFrames;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private ScreenOrientation _requestedOrientation;
-    private bool _orientationPending;
+    private readonly DesktopWindow _window;
+    // The size the frame to draw was laid out for, and the colour around it.
+    private Point _recordedSize;
+    private Microsoft.Xna.Framework.Color _barColor = Microsoft.Xna.Framework.Color.Black;
+    private bool _sceneUnbuilt;
     private volatile bool _stopRequested;
 
     /// <param name="frames">Told how each frame ended; for measuring the loop.</param>
     /// <param name="skipUnchangedFrames">False draws and presents every frame, even one that repeats the picture on screen.</param>
-    public QuenmarlGame(GameRuntime runtime, string? startScene, ILogSink log, IFrameObserver? frames = null, bool skipUnchangedFrames = true)
+    /// <param name="placement">Where the window's size and place are kept between launches; null opens at the default size.</param>
+    public QuenmarlGame(GameRuntime runtime, string? startScene, ILogSink log, IFrameObserver? frames = null, bool skipUnchangedFrames = true,
+        WindowPlacementFile? placement = null)
     {
         _runtime = runtime;
         _startScene = startScene;
         _log = log;
         _frames = frames;
         _skipUnchangedFrames = skipUnchangedFrames;
-        _graphics = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = WindowShape.PortraitDefault.X,
-            PreferredBackBufferHeight = WindowShape.PortraitDefault.Y,
-            SynchronizeWithVerticalRetrace = true,
-        };
+        _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
+        _window = new DesktopWindow(_graphics, Window, placement, log);
         // A fixed 60 Hz step sleeps between frames, so an idle screen stays cheap even where vsync does
         // nothing (Xvfb, some drivers); unfocused, MonoGame's inactive sleep makes it cheaper still.
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
-        Window.AllowUserResizing = true;
         Window.Title = "Quenmarl";
     }
 
@@ -68,8 +69,11 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _sdlButtons = SdlMouseButtons.TryWatch();
         if (_sdlButtons is null) _log.Write(LogLevel.Warning, "mouse buttons are polled once a frame: clicks shorter than a frame may be missed");
         _input = new InputFeeder(_sdlButtons ?? (IButtonEdges)new PolledButtonEdges(), new KeyEdges(Window));
+        _window.Open();
         Window.ClientSizeChanged += OnClientSizeChanged;
-        _runtime.Screen.OrientationRequested += OnOrientationRequested;
+        Window.KeyDown += OnKeyDown;
+        _runtime.Screen.OrientationRequested += _window.RequestOrientation;
+        _runtime.Scenes.sceneLoaded += OnSceneLoaded;
         _runtime.QuitRequested += Exit;
         ReportScreenSize();
         _runtime.Screen.CommitPendingForHost();
@@ -105,7 +109,8 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         var touches = TouchPanel.GetCapabilities().IsConnected ? TouchPanel.GetState() : default;
         _input?.Feed(_runtime.Input, Mouse.GetState(), touches, ClientSize, BackBufferSize);
         _runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
-        ApplyOrientationRequest();
+        // No ClientSizeChanged follows a resize of our own making.
+        if (_window.ApplyRequests(BackBufferSize)) ReportScreenSize();
         base.Update(gameTime);
         RecordFrame();
     }
@@ -117,7 +122,17 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     {
         var size = BackBufferSize;
         if (_redraw is null || size.X < 1 || size.Y < 1) return;
+        if (_sceneUnbuilt)
+        {
+            // Loaded at the end of this step, started in the next: drawn now it would be a board half made.
+            _sceneUnbuilt = false;
+            SuppressDraw();
+            _frames?.FrameSkipped();
+            return;
+        }
         _renderer.Render(_runtime, _redraw.BeginRecording());
+        _recordedSize = new Point(_runtime.Screen.width, _runtime.Screen.height);
+        _barColor = SpriteBatchSurface.Premultiplied(Camera.main?.backgroundColor ?? Engine.Rendering.Color.black);
         if (!_skipUnchangedFrames || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return;
         SuppressDraw();
         _frames?.FrameSkipped();
@@ -133,9 +148,25 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_surface is null || _redraw is null) return;
+        var size = BackBufferSize;
+        var device = GraphicsDevice;
+        device.Viewport = new Viewport(0, 0, size.X, size.Y);
+        var screen = _window.Viewport;
+        // A frame laid out for another size (the window changed since) is shown whole, in its own shape.
+        var frame = _recordedSize == screen.Size ? screen : LetterBox(screen, _recordedSize);
+        if (frame != new Rectangle(0, 0, size.X, size.Y)) device.Clear(_barColor);
+        device.Viewport = new Viewport(frame);
+        _surface.Scale = _recordedSize.Y > 0 ? frame.Height / (float)_recordedSize.Y : 1f;
         _redraw.ToDraw.ReplayInto(_surface);
         _surface.EndFrame();
         base.Draw(gameTime);
+    }
+
+    private static Rectangle LetterBox(Rectangle screen, Point frame)
+    {
+        if (frame.X < 1 || frame.Y < 1) return screen;
+        var fit = GameViewport.Fit(screen.Width, screen.Height, frame.X / (float)frame.Y);
+        return new Rectangle(screen.X + fit.X, screen.Y + fit.Y, fit.Width, fit.Height);
     }
 
     protected override void EndDraw()
@@ -159,29 +190,23 @@ public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e) => ReportScreenSize();
 
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (DesktopWindow.IsFullScreenShortcut(e.Key, Keyboard.GetState())) _window.RequestFullScreenToggle();
+    }
+
+    private void OnSceneLoaded(Engine.Scenes.Scene scene) => _sceneUnbuilt = true;
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _window.Save();
+        base.OnExiting(sender, args);
+    }
+
+    // The game's screen is the viewport: its size is what the game lays out for and what decides portrait or landscape.
     private void ReportScreenSize()
     {
-        var size = BackBufferSize;
-        _runtime.Screen.Resize(size.X, size.Y);
-    }
-
-    // Requests arrive in the middle of a step; the window is reshaped once the step is over.
-    private void OnOrientationRequested(ScreenOrientation orientation)
-    {
-        _requestedOrientation = orientation;
-        _orientationPending = true;
-    }
-
-    private void ApplyOrientationRequest()
-    {
-        if (!_orientationPending) return;
-        _orientationPending = false;
-        var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
-        if (WindowShape.For(_requestedOrientation, BackBufferSize, new Point(mode.Width, mode.Height)) is not { } size) return;
-        _graphics.PreferredBackBufferWidth = size.X;
-        _graphics.PreferredBackBufferHeight = size.Y;
-        _graphics.ApplyChanges();
-        // No ClientSizeChanged follows a resize of our own making.
-        ReportScreenSize();
+        var screen = _window.UpdateViewport(BackBufferSize);
+        _runtime.Screen.Resize(screen.Width, screen.Height);
     }
 }
