@@ -13,7 +13,7 @@ namespace Quenmarl.Desktop;
 /// The game as the executable runs it: the store in the data folder, the sound device, the desktop's services
 /// and one runtime with every scene registered, then a window over that runtime until it closes.
 /// </summary>
-public sealed class GameSession : IDisposable
+internal sealed class GameSession : IDisposable
 {
     public GameRuntime Runtime { get; }
     /// <summary>The window's size and place between launches, beside the store.</summary>

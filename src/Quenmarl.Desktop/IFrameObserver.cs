@@ -1,7 +1,7 @@
 namespace Quenmarl.Desktop;
 
 /// <summary>Told, on the game's thread, how each frame ended: presented, or skipped because it would have shown the picture already on screen.</summary>
-public interface IFrameObserver
+internal interface IFrameObserver
 {
     void FramePresented();
     void FrameSkipped();

@@ -1,9 +1,9 @@
 namespace Quenmarl.Desktop;
 
-public enum LaunchAction { Run, Help, Version }
+internal enum LaunchAction { Run, Help, Version }
 
 /// <summary>What the command line asked for; <see cref="Error"/> is set when it could not be understood.</summary>
-public sealed record LaunchOptions(LaunchAction Action, string? DataDir, string? Scene, string? Error)
+internal sealed record LaunchOptions(LaunchAction Action, string? DataDir, string? Scene, string? Error)
 {
     public const string Usage =
         """

@@ -17,7 +17,7 @@ namespace Quenmarl.Desktop;
 /// The window around one runtime: input in, one runtime step and one recorded scene render per update, and a
 /// draw and present only when the recording would change what the window shows.
 /// </summary>
-public sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
+internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager _graphics;
     private readonly GameRuntime _runtime;

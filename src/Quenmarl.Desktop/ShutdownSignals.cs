@@ -6,7 +6,7 @@ namespace Quenmarl.Desktop;
 /// SIGTERM and SIGINT ask the game loop to stop, so the store is flushed and the process exits normally.
 /// A second signal is not held back: it ends a process whose loop no longer answers.
 /// </summary>
-public sealed class ShutdownSignals : IDisposable
+internal sealed class ShutdownSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> _registrations = new();
     private int _received;

@@ -4,7 +4,7 @@ using Quenmarl.Engine.Rendering;
 namespace Quenmarl.Desktop;
 
 /// <summary>The window size that honours an orientation request, keeping the player's own size where it can.</summary>
-public static class WindowShape
+internal static class WindowShape
 {
     public static readonly Point PortraitDefault = new(540, 960);
     // Room left for the window's frame and title bar inside a monitor's usable area.

@@ -6,7 +6,7 @@ using Quenmarl.Engine.Logging;
 namespace Quenmarl.Desktop.Audio;
 
 /// <summary>Sound through MonoGame's OpenAL output. Each clip is converted once and kept on the clip.</summary>
-public sealed class MonoGameAudioDevice : IAudioDevice
+internal sealed class MonoGameAudioDevice : IAudioDevice
 {
     private readonly ILogSink _log;
     private readonly SilentAudioDevice _silent = new();

@@ -3,7 +3,7 @@ using Quenmarl.Engine.Audio;
 namespace Quenmarl.Desktop.Audio;
 
 /// <summary>For machines without sound output: plays nothing and keeps nothing.</summary>
-public sealed class SilentAudioDevice : IAudioDevice
+internal sealed class SilentAudioDevice : IAudioDevice
 {
     private sealed class Voice : IVoice
     {

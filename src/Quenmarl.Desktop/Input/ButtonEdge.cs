@@ -1,12 +1,12 @@
 namespace Quenmarl.Desktop.Input;
 
-public enum MouseButton : byte { Left = 1, Middle = 2, Right = 3, Back = 4, Forward = 5 }
+internal enum MouseButton : byte { Left = 1, Middle = 2, Right = 3, Back = 4, Forward = 5 }
 
 /// <summary>One press or release of a mouse button, where it happened (window pixels, origin top-left).</summary>
-public readonly record struct ButtonEdge(MouseButton Button, bool Down, int X, int Y);
+internal readonly record struct ButtonEdge(MouseButton Button, bool Down, int X, int Y);
 
 /// <summary>A small queue of edges that fills between frames and is read once per frame.</summary>
-public sealed class EdgeQueue<T> where T : struct
+internal sealed class EdgeQueue<T> where T : struct
 {
     private readonly T[] _items;
     private int _start, _count;

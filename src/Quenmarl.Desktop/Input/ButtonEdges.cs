@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework.Input;
 namespace Quenmarl.Desktop.Input;
 
 /// <summary>Where the mouse button presses and releases of a frame come from.</summary>
-public interface IButtonEdges
+internal interface IButtonEdges
 {
     /// <summary>Called once a frame before the edges are read, with the frame's polled mouse.</summary>
     void Poll(in MouseState mouse);
@@ -12,7 +12,7 @@ public interface IButtonEdges
 }
 
 /// <summary>Edges from the difference between polled states: what is left when SDL's events cannot be watched.</summary>
-public sealed class PolledButtonEdges : IButtonEdges
+internal sealed class PolledButtonEdges : IButtonEdges
 {
     private readonly EdgeQueue<ButtonEdge> _edges = new(8);
     private MouseState _last;

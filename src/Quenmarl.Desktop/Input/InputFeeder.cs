@@ -12,7 +12,7 @@ namespace Quenmarl.Desktop.Input;
 /// The mouse is finger 0; touch screen fingers take 1 upwards. Engine positions are screen pixels from the
 /// bottom-left corner, y up. Presses and releases come from events, positions from the frame's state.
 /// </summary>
-public sealed class InputFeeder(IButtonEdges buttons, KeyEdges keys)
+internal sealed class InputFeeder(IButtonEdges buttons, KeyEdges keys)
 {
     public const int MouseFinger = 0;
     private const int TouchSlots = 9;

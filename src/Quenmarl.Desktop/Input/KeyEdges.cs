@@ -7,7 +7,7 @@ namespace Quenmarl.Desktop.Input;
 /// Key presses and releases from the window's key events, so a tap shorter than a frame still counts.
 /// Auto-repeat is not a new press: a key counts as pressed again only after it was released.
 /// </summary>
-public sealed class KeyEdges
+internal sealed class KeyEdges
 {
     private readonly EdgeQueue<(Keys Key, bool Down)> _edges = new(32);
 

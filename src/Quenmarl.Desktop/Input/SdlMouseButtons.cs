@@ -8,7 +8,7 @@ namespace Quenmarl.Desktop.Input;
 /// state once a frame misses a click shorter than a frame (a touchpad tap sends press and release together);
 /// the events do not. Presses SDL makes up from touch screen fingers are left out: those come as touches.
 /// </summary>
-public sealed class SdlMouseButtons : IButtonEdges, IDisposable
+internal sealed class SdlMouseButtons : IButtonEdges, IDisposable
 {
     private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const uint TouchMouseId = uint.MaxValue;

@@ -3,7 +3,7 @@ using Quenmarl.Engine.Logging;
 namespace Quenmarl.Desktop.Logging;
 
 /// <summary>Log lines on stderr, one per message, with a level prefix; signal handlers may write from another thread.</summary>
-public sealed class ConsoleLog : ILogSink
+internal sealed class ConsoleLog : ILogSink
 {
     private readonly object _gate = new();
 

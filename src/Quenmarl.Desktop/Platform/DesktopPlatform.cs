@@ -6,7 +6,7 @@ using Quenmarl.Engine.Logging;
 namespace Quenmarl.Desktop.Platform;
 
 /// <summary>Links go to the desktop's own opener; only web and mail links are handed on.</summary>
-public sealed class DesktopPlatform(string persistentDataPath, ILogSink log) : IPlatformServices
+internal sealed class DesktopPlatform(string persistentDataPath, ILogSink log) : IPlatformServices
 {
     public string PersistentDataPath { get; } = persistentDataPath;
 

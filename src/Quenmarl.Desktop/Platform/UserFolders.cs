@@ -4,7 +4,7 @@ namespace Quenmarl.Desktop.Platform;
 /// Where the store and the game's own files live: one folder given on the command line, or the per-user
 /// folders of the operating system (XDG base directories on Linux and other Unix systems).
 /// </summary>
-public sealed record UserFolders(string ConfigDir, string DataDir)
+internal sealed record UserFolders(string ConfigDir, string DataDir)
 {
     public const string StoreFileName = "prefs.json";
 

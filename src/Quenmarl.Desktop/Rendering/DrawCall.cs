@@ -3,13 +3,13 @@ using Quenmarl.Engine.Rendering;
 
 namespace Quenmarl.Desktop.Rendering;
 
-public enum DrawKind : byte { Clear, Texture, Text }
+internal enum DrawKind : byte { Clear, Texture, Text }
 
 /// <summary>
 /// One drawing call of a frame, as plain data. Textures and texts are compared by reference: the same object
 /// draws the same pixels, and telling two equal strings apart only costs a redraw.
 /// </summary>
-public readonly struct DrawCall
+internal readonly struct DrawCall
 {
     public readonly DrawKind Kind;
     public readonly Texture? Texture;

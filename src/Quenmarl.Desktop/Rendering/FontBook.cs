@@ -7,7 +7,7 @@ namespace Quenmarl.Desktop.Rendering;
 /// One TrueType font at a bounded set of rasterised sizes: requested sizes are rounded to a bucket and the
 /// glyphs scaled the rest of the way, so live window resizing cannot fill the glyph atlas with sizes.
 /// </summary>
-public sealed class FontBook : IDisposable
+internal sealed class FontBook : IDisposable
 {
     private const int MaxBucket = 256;
     private const int FinePixelLimit = 48;

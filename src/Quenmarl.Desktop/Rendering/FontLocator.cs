@@ -3,13 +3,13 @@ using SkiaSharp;
 
 namespace Quenmarl.Desktop.Rendering;
 
-public sealed record FontCandidate(string Description, byte[] TrueType);
+internal sealed record FontCandidate(string Description, byte[] TrueType);
 
 /// <summary>
 /// TrueType fonts to try, best first: the bold sans-serif the system's font matcher names, DejaVu Sans Bold
 /// at its usual paths, then the matcher's default face.
 /// </summary>
-public static class FontLocator
+internal static class FontLocator
 {
     private static readonly string[] DejaVuBoldPaths =
     [

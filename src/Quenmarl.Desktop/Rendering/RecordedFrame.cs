@@ -7,7 +7,7 @@ namespace Quenmarl.Desktop.Rendering;
 /// A frame's drawing calls, kept instead of drawn, so the frame can be compared with the one on screen and
 /// drawn later. The array is reused from frame to frame; text is measured by <paramref name="measure"/>.
 /// </summary>
-public sealed class RecordedFrame(IRenderSurface measure) : IRenderSurface
+internal sealed class RecordedFrame(IRenderSurface measure) : IRenderSurface
 {
     private DrawCall[] _calls = new DrawCall[128];
     private int _count;

@@ -7,7 +7,7 @@ namespace Quenmarl.Desktop.Rendering;
 /// differ, when the window's size changed, or when the picture on screen is <see cref="MaxAge"/> old: an
 /// exposed window or a compositor may have lost it.
 /// </summary>
-public sealed class RedrawGate(IRenderSurface measure)
+internal sealed class RedrawGate(IRenderSurface measure)
 {
     public static readonly TimeSpan MaxAge = TimeSpan.FromSeconds(0.5);
 

@@ -12,7 +12,7 @@ namespace Quenmarl.Desktop.Rendering;
 /// The engine's drawing calls on one SpriteBatch, in call order. Textures are premultiplied already, so
 /// the batch uses the premultiplied AlphaBlend state and tints are premultiplied on the way in.
 /// </summary>
-public sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts) : IRenderSurface, IDisposable
+internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts) : IRenderSurface, IDisposable
 {
     // Without a font, text still takes room so layouts that measure it stay sane.
     private const float FallbackCharWidth = 0.6f;

@@ -2,7 +2,6 @@ using Quenmarl.Engine.Audio;
 using Quenmarl.Engine.Input;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
-using Quenmarl.Engine.Physics;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.Scenes;
 using Quenmarl.Engine.Timing;
@@ -48,7 +47,7 @@ public sealed class GameRuntime : IDisposable
     public IAudioDevice Audio { get; }
     public ILogSink Log { get; }
     public IPlatformServices Platform { get; }
-    public long FrameCount { get; private set; }
+    internal MissingMethods MissingMethods { get; }
 
     /// <summary>Raised when the game asks to end (a quit button); the host closes the window.</summary>
     public event Action? QuitRequested;
@@ -60,6 +59,7 @@ public sealed class GameRuntime : IDisposable
         Audio = audio;
         Log = log;
         Platform = platform;
+        MissingMethods = new MissingMethods(log);
         Scenes = new SceneManager(this);
         MakeCurrent();
     }
@@ -131,7 +131,6 @@ public sealed class GameRuntime : IDisposable
     {
         MakeCurrent();
         Time.Advance(dt);
-        FrameCount++;
         Screen.CommitPending();
 
         RunStarts();

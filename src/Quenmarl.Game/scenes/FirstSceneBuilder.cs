@@ -2,6 +2,7 @@ using Quenmarl.Engine.Audio;
 using Quenmarl.Engine.Core;
 using Quenmarl.Game.ads;
 using Quenmarl.Game.art;
+using Quenmarl.Game.screen;
 using Quenmarl.Game.settings;
 using Quenmarl.Game.ui;
 
@@ -38,5 +39,6 @@ public static class FirstSceneBuilder
 
         var ads = services.AddComponent<AdsScript>();
         ads.interstitialAds = services.AddComponent<InterstitialAd>();
+        services.AddComponent<DeviceChange>();
     }
 }

@@ -84,7 +84,7 @@ public class PreferenceStoreTests
         using var host = new HeadlessHost(storage);
         var writer = Make.Probe("Writer");
         host.Step();
-        writer.onUpdate = _ => PlayerPrefs.SetInt("Frame", (int)GameRuntime.Current.FrameCount);
+        writer.onUpdate = _ => PlayerPrefs.SetInt("Frame", (int)GameRuntime.Current.Time.frameCount);
 
         host.Step();
 

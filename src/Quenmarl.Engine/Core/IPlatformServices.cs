@@ -8,10 +8,3 @@ public interface IPlatformServices
     /// <summary>Folder where the game may write its own files (screenshots).</summary>
     string PersistentDataPath { get; }
 }
-
-public sealed class RecordingPlatform(string dataPath = "") : IPlatformServices
-{
-    public List<string> OpenedUrls { get; } = new();
-    public string PersistentDataPath { get; } = dataPath;
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
-}

@@ -4,40 +4,6 @@ using Quenmarl.Engine.Logging;
 
 namespace Quenmarl.Engine.Timing;
 
-/// <summary>Wait of game-time seconds. Immutable, so a component may keep one and yield it repeatedly.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Wait of real seconds, unaffected by the time scale.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Resumes after every component has had its frame and interface passes.</summary>
-public sealed class WaitForEndOfFrame
-{
-    public static readonly WaitForEndOfFrame Instance = new();
-}
-
-/// <summary>A running routine. A stale handle (finished or stopped) stops nothing.</summary>
-public sealed class Coroutine
-{
-    internal Behaviour? Owner;
-    internal IEnumerator? Body;
-    internal double WakeAt;
-    internal bool RealTime;
-    internal bool AtEndOfFrame;
-    internal Coroutine? WaitingFor;
-    internal bool Done;
-    internal long YieldedInFrame;
-    public bool IsDone => Done;
-}
-
-internal enum RoutineWake { Frame, EndOfFrame }
-
 public sealed class RoutineRunner
 {
     private readonly List<Coroutine> _running = new();
@@ -77,7 +43,7 @@ public sealed class RoutineRunner
             if (co.Owner is null || !co.Owner.isActiveAndEnabled) { co.Done = true; continue; }
             if (co.AtEndOfFrame != (wake == RoutineWake.EndOfFrame)) continue;
             if (co.WaitingFor is { Done: false }) continue;
-            if (wake == RoutineWake.Frame && co.YieldedInFrame == rt.FrameCount) continue;
+            if (wake == RoutineWake.Frame && co.YieldedInFrame == rt.Time.frameCount) continue;
             double now = co.RealTime ? rt.Time.unscaledTime : rt.Time.time;
             if (now < co.WakeAt) continue;
             Step(co, rt);
@@ -123,6 +89,6 @@ public sealed class RoutineRunner
                 co.WakeAt = double.NegativeInfinity;
                 break;
         }
-        co.YieldedInFrame = rt.FrameCount;
+        co.YieldedInFrame = rt.Time.frameCount;
     }
 }

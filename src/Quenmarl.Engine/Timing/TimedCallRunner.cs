@@ -23,7 +23,7 @@ public sealed class TimedCallRunner
         var call = MethodCache.NoArg(target.GetType(), method);
         if (call is null)
         {
-            target.gameObject.Runtime?.Log.Write(LogLevel.Warning, $"Trying to call {target.GetType().Name}.{method}, which does not exist.");
+            target.gameObject.Runtime?.MissingMethods.Report(target.GetType(), method);
             return;
         }
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);

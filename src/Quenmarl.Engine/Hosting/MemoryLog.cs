@@ -1,13 +1,6 @@
-using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Logging;
 
-namespace Quenmarl.Engine.Logging;
-
-public enum LogLevel { Info, Warning, Error }
-
-public interface ILogSink
-{
-    void Write(LogLevel level, string message);
-}
+namespace Quenmarl.Engine.Hosting;
 
 /// <summary>Keeps every line in memory; what tests and the headless host use.</summary>
 public sealed class MemoryLog : ILogSink
@@ -28,18 +21,5 @@ public sealed class MemoryLog : ILogSink
             foreach (var l in _lines)
                 if (l.Message.Contains(fragment, StringComparison.Ordinal)) return true;
         return false;
-    }
-}
-
-/// <summary>Diagnostic log of the running game.</summary>
-public static class Debug
-{
-    public static void Log(string message) => Write(LogLevel.Info, message);
-    public static void LogWarning(string message) => Write(LogLevel.Warning, message);
-    public static void LogError(string message) => Write(LogLevel.Error, message);
-
-    private static void Write(LogLevel level, string message)
-    {
-        if (GameRuntime.HasCurrent) GameRuntime.Current.Log.Write(level, message);
     }
 }
