@@ -10,6 +10,7 @@ using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.scenes;
+using Quenmarl.Game.screen;
 
 namespace Quenmarl.Desktop;
 
@@ -33,11 +34,17 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly bool _skipUnchangedFrames;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopWindow _window;
-    // The size the frame to draw was laid out for, and the colour around it.
-    private Point _recordedSize;
+    // The colour around the game's screen, and since when the picture on screen has been held.
     private Microsoft.Xna.Framework.Color _barColor = Microsoft.Xna.Framework.Color.Black;
     private bool _sceneUnbuilt;
+    private TimeSpan? _heldSince;
+    private Rectangle _presentedViewport;
+    private Point _presentedSize;
+    // The drawing context can take a few frames to follow a new window size (Mesa under X does), and a
+    // picture presented before it has is shifted and cut: every frame is presented for a while after one.
+    private TimeSpan _presentEveryFrameUntil;
     private volatile bool _stopRequested;
+    private static readonly TimeSpan MaxLayoutHold = TimeSpan.FromSeconds(0.5);
 
     /// <param name="frames">Told how each frame ended; for measuring the loop.</param>
     /// <param name="skipUnchangedFrames">False draws and presents every frame, even one that repeats the picture on screen.</param>
@@ -130,12 +137,41 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
             _frames?.FrameSkipped();
             return;
         }
-        _renderer.Render(_runtime, _redraw.BeginRecording());
-        _recordedSize = new Point(_runtime.Screen.width, _runtime.Screen.height);
+        bool mustPresent = !_skipUnchangedFrames || _clock.Elapsed < _presentEveryFrameUntil;
+        if (HoldsLastLayout())
+        {
+            if (mustPresent || _window.Viewport != _presentedViewport || _redraw.NeedsRepeat(size.X, size.Y, _clock.Elapsed)) return;
+            SuppressDraw();
+            _frames?.FrameSkipped();
+            return;
+        }
+        var frame = _redraw.BeginRecording();
+        _renderer.Render(_runtime, frame);
+        frame.LayoutSize = new Point(_runtime.Screen.width, _runtime.Screen.height);
         _barColor = SpriteBatchSurface.Premultiplied(Camera.main?.backgroundColor ?? Engine.Rendering.Color.black);
-        if (!_skipUnchangedFrames || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return;
+        if (mustPresent || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return;
         SuppressDraw();
         _frames?.FrameSkipped();
+    }
+
+    /// <summary>
+    /// Between a resize and the notifier's next check the layouts are still those of the old size: the picture
+    /// on screen, laid out for it, is shown whole instead (for a short while at most, should the notifier wait
+    /// on a paused game).
+    /// </summary>
+    private bool HoldsLastLayout()
+    {
+        var layouts = DeviceChange.resolution;
+        bool behind = DeviceChange.isAlive && layouts != System.Numerics.Vector2.Zero && _redraw!.AnyPresented
+            && (layouts.X != _runtime.Screen.width || layouts.Y != _runtime.Screen.height)
+            && _redraw.OnScreen.LayoutSize == new Point((int)layouts.X, (int)layouts.Y);
+        if (!behind)
+        {
+            _heldSince = null;
+            return false;
+        }
+        _heldSince ??= _clock.Elapsed;
+        return _clock.Elapsed - _heldSince.Value < MaxLayoutHold;
     }
 
     // A minimised or collapsed window has nothing to draw into.
@@ -152,12 +188,14 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         var device = GraphicsDevice;
         device.Viewport = new Viewport(0, 0, size.X, size.Y);
         var screen = _window.Viewport;
+        var toDraw = _redraw.ToDraw;
+        var layout = toDraw.LayoutSize;
         // A frame laid out for another size (the window changed since) is shown whole, in its own shape.
-        var frame = _recordedSize == screen.Size ? screen : LetterBox(screen, _recordedSize);
+        var frame = layout == screen.Size ? screen : LetterBox(screen, layout);
         if (frame != new Rectangle(0, 0, size.X, size.Y)) device.Clear(_barColor);
         device.Viewport = new Viewport(frame);
-        _surface.Scale = _recordedSize.Y > 0 ? frame.Height / (float)_recordedSize.Y : 1f;
-        _redraw.ToDraw.ReplayInto(_surface);
+        _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
+        toDraw.ReplayInto(_surface);
         _surface.EndFrame();
         base.Draw(gameTime);
     }
@@ -172,7 +210,10 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        _presentedViewport = _window.Viewport;
         var size = BackBufferSize;
+        if (size != _presentedSize) _presentEveryFrameUntil = _clock.Elapsed + RedrawGate.MaxAge;
+        _presentedSize = size;
         _redraw?.Presented(size.X, size.Y, _clock.Elapsed);
         _frames?.FramePresented();
     }

@@ -33,7 +33,6 @@ internal sealed class DesktopWindow
         var monitors = SdlDisplays.Monitors();
         _start = file?.Load() is { } saved ? MonitorFit.Clamp(saved, monitors) : MonitorFit.FirstLaunch(monitors);
         _windowed = _start with { FullScreen = false };
-        // Sized before the device exists, so the window opens at its size rather than resizing once shown.
         graphics.PreferredBackBufferWidth = _start.Width;
         graphics.PreferredBackBufferHeight = _start.Height;
         window.AllowUserResizing = true;

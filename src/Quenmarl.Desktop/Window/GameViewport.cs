@@ -8,7 +8,7 @@ namespace Quenmarl.Desktop.Window;
 /// of the other shape. Then the screen keeps the shape the window last had in that orientation, centred, and
 /// the rest of the window is bars.
 /// </summary>
-public sealed class GameViewport
+internal sealed class GameViewport
 {
     private ScreenOrientation _forced = ScreenOrientation.AutoRotation;
     private float _portraitAspect = WindowShape.PortraitDefault.X / (float)WindowShape.PortraitDefault.Y;

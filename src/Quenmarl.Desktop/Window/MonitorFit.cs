@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework;
 namespace Quenmarl.Desktop.Window;
 
 /// <summary>Puts a window on the monitors there are now: the saved place when it still exists, a fitting one when not.</summary>
-public static class MonitorFit
+internal static class MonitorFit
 {
     /// <summary>The smallest window the layouts are made for.</summary>
     public static readonly Point MinimumSize = new(360, 360);

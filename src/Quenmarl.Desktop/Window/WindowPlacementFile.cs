@@ -8,7 +8,7 @@ namespace Quenmarl.Desktop.Window;
 /// The window's placement in a small file of its own beside the store, which holds the game's keys only.
 /// Replaced atomically; a file that cannot be read or makes no sense is ignored with a log line.
 /// </summary>
-public sealed class WindowPlacementFile(string path, ILogSink log)
+internal sealed class WindowPlacementFile(string path, ILogSink log)
 {
     public const string FileName = "window.json";
     // Larger than any monitor; anything beyond it is a damaged file, not a window.
