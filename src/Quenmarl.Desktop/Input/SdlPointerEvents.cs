@@ -1,18 +1,23 @@
 using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
 namespace Quenmarl.Desktop.Input;
 
 /// <summary>
-/// Mouse button presses and releases as SDL reports them, caught by an SDL event watch. Polling the button
+/// Mouse presses, releases and motion as SDL reports them, caught by an SDL event watch. Polling the button
 /// state once a frame misses a click shorter than a frame (a touchpad tap sends press and release together);
-/// the events do not. Presses SDL makes up from touch screen fingers are left out: those come as touches.
+/// the events do not. The polled position misses motion too: under X, SDL refreshes it only on raw relative
+/// input, so a pointer moved by absolute motion (remote desktops, virtual machines, tablets) seems to stand
+/// still while a button is held. Events SDL makes up from touch screen fingers are left out: those come as
+/// touches.
 /// </summary>
-internal sealed class SdlMouseButtons : IButtonEdges, IDisposable
+internal sealed class SdlPointerEvents : IPointerEvents, IDisposable
 {
-    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const uint TouchMouseId = uint.MaxValue;
-    // SDL_MouseButtonEvent: type, timestamp, windowID, which (Uint32 each), button, state, clicks, padding, x, y.
+    // SDL_MouseMotionEvent and SDL_MouseButtonEvent share these: type, timestamp, windowID, which (Uint32
+    // each), then the motion's state or the button, state, clicks and padding, then x and y.
     private const int WhichOffset = 12, ButtonOffset = 16, XOffset = 20, YOffset = 24;
 
     private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
@@ -20,12 +25,13 @@ internal sealed class SdlMouseButtons : IButtonEdges, IDisposable
 
     private readonly EdgeQueue<ButtonEdge> _edges = new(64);
     private readonly object _gate = new();
+    private Point _position;
     // Held here so the collector never frees what SDL calls.
     private readonly EventFilter _filter;
     private readonly IntPtr _filterPointer;
     private readonly EventWatch _delete;
 
-    private SdlMouseButtons(EventWatch add, EventWatch delete)
+    private SdlPointerEvents(EventWatch add, EventWatch delete)
     {
         _filter = OnEvent;
         _filterPointer = Marshal.GetFunctionPointerForDelegate(_filter);
@@ -34,25 +40,38 @@ internal sealed class SdlMouseButtons : IButtonEdges, IDisposable
     }
 
     /// <summary>Watches SDL's events, or returns null when MonoGame's SDL library cannot be reached.</summary>
-    public static SdlMouseButtons? TryWatch() =>
+    public static SdlPointerEvents? TryWatch() =>
         SdlLibrary.TryGetExport("SDL_AddEventWatch", out var add) && SdlLibrary.TryGetExport("SDL_DelEventWatch", out var delete)
-            ? new SdlMouseButtons(Marshal.GetDelegateForFunctionPointer<EventWatch>(add), Marshal.GetDelegateForFunctionPointer<EventWatch>(delete))
+            ? new SdlPointerEvents(Marshal.GetDelegateForFunctionPointer<EventWatch>(add), Marshal.GetDelegateForFunctionPointer<EventWatch>(delete))
             : null;
 
     private int OnEvent(IntPtr userData, IntPtr e)
     {
         uint type = (uint)Marshal.ReadInt32(e);
-        if (type != MouseButtonDown && type != MouseButtonUp) return 1;
+        if (type is not (MouseMotion or MouseButtonDown or MouseButtonUp)) return 1;
         if ((uint)Marshal.ReadInt32(e, WhichOffset) == TouchMouseId) return 1;
-        byte button = Marshal.ReadByte(e, ButtonOffset);
-        if (button is < (byte)MouseButton.Left or > (byte)MouseButton.Forward) return 1;
-        var edge = new ButtonEdge((MouseButton)button, type == MouseButtonDown, Marshal.ReadInt32(e, XOffset), Marshal.ReadInt32(e, YOffset));
-        lock (_gate) _edges.Add(edge);
+        var at = new Point(Marshal.ReadInt32(e, XOffset), Marshal.ReadInt32(e, YOffset));
+        lock (_gate)
+        {
+            _position = at;
+            if (type == MouseMotion) return 1;
+            byte button = Marshal.ReadByte(e, ButtonOffset);
+            if (button is >= (byte)MouseButton.Left and <= (byte)MouseButton.Forward)
+                _edges.Add(new ButtonEdge((MouseButton)button, type == MouseButtonDown, at.X, at.Y));
+        }
         return 1;
     }
 
-    // The edges arrive as SDL reads its events; nothing to compare.
+    // The events arrive as SDL reads them; nothing to compare.
     public void Poll(in MouseState mouse) { }
+
+    public Point Position
+    {
+        get
+        {
+            lock (_gate) return _position;
+        }
+    }
 
     /// <summary>The oldest edge not yet taken, if any.</summary>
     public bool TryPeek(out ButtonEdge edge)

@@ -1,27 +1,25 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
 namespace Quenmarl.Desktop.Input;
 
-/// <summary>Where the mouse button presses and releases of a frame come from.</summary>
-internal interface IButtonEdges
-{
-    /// <summary>Called once a frame before the edges are read, with the frame's polled mouse.</summary>
-    void Poll(in MouseState mouse);
-    bool TryPeek(out ButtonEdge edge);
-    void Take();
-}
-
-/// <summary>Edges from the difference between polled states: what is left when SDL's events cannot be watched.</summary>
-internal sealed class PolledButtonEdges : IButtonEdges
+/// <summary>
+/// Edges from the difference between polled states, and the polled position: what is left when SDL's events
+/// cannot be watched. Under X the polled position can lag behind a pointer moved by absolute motion.
+/// </summary>
+internal sealed class PolledPointerEvents : IPointerEvents
 {
     private readonly EdgeQueue<ButtonEdge> _edges = new(8);
     private MouseState _last;
+
+    public Point Position { get; private set; }
 
     public void Poll(in MouseState mouse)
     {
         Compare(MouseButton.Left, _last.LeftButton, mouse.LeftButton, mouse);
         Compare(MouseButton.Back, _last.XButton1, mouse.XButton1, mouse);
         _last = mouse;
+        Position = new Point(mouse.X, mouse.Y);
     }
 
     private void Compare(MouseButton button, ButtonState before, ButtonState now, in MouseState mouse)
