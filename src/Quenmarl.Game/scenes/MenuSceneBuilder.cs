@@ -61,6 +61,7 @@ public static class MenuSceneBuilder
         }
         BuildSettings(serverGo.transform, art, interactions);
         server.pages = [.. pages];
+        InterstitialCardPage.Build(MenuTheme);
     }
 
     private static UIServer.Page Page(string name, params string[] panels) => new() { name = name, panels = panels };
@@ -158,8 +159,7 @@ public static class MenuSceneBuilder
         var plate = Image(dialog, art.Panel, Color.white, raycast: true);
         plate.preserveAspect = false;
         Label("Title", dialog.transform, Top, new Vector2(0, -110), new Vector2(800, 110), facts.Name, 84, art.Ink);
-        var tiles = new Sprite[ThemeArt.LadderLength];
-        for (int k = 0; k < tiles.Length; k++) tiles[k] = art.Tile(k);
+        var tiles = TilesOf(art);
         for (int i = 0; i < BoardKeys.Sizes.Length; i++)
         {
             int size = BoardKeys.Sizes[i];
