@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Physics;
+using Quenmarl.Engine.Scenes;
 
 namespace Quenmarl.Bench;
 

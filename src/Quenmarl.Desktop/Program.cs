@@ -1,7 +1,8 @@
-using Quenmarl.Desktop;
 using Quenmarl.Desktop.Audio;
 using Quenmarl.Desktop.Logging;
+using Quenmarl.Desktop;
 using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Timing;

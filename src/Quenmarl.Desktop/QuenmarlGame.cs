@@ -23,7 +23,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly string? _startScene;
     private readonly ILogSink _log;
     private InputFeeder? _input;
-    private SdlMouseButtons? _sdlButtons;
+    private SdlPointerEvents? _sdlPointer;
     private readonly SceneRenderer _renderer = new();
     private FontBook? _fonts;
     private SpriteBatchSurface? _surface;
@@ -65,9 +65,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        _sdlButtons = SdlMouseButtons.TryWatch();
-        if (_sdlButtons is null) _log.Write(LogLevel.Warning, "mouse buttons are polled once a frame: clicks shorter than a frame may be missed");
-        _input = new InputFeeder(_sdlButtons ?? (IButtonEdges)new PolledButtonEdges(), new KeyEdges(Window));
+        _sdlPointer = SdlPointerEvents.TryWatch();
+        if (_sdlPointer is null) _log.Write(LogLevel.Warning, "the mouse is polled once a frame: clicks shorter than a frame may be missed");
+        _input = new InputFeeder(_sdlPointer ?? (IPointerEvents)new PolledPointerEvents(), KeyEdges.Watch(Window));
         Window.ClientSizeChanged += OnClientSizeChanged;
         _runtime.Screen.OrientationRequested += OnOrientationRequested;
         _runtime.QuitRequested += Exit;
@@ -90,7 +90,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
-        _sdlButtons?.Dispose();
+        _sdlPointer?.Dispose();
         _surface?.Dispose();
         _fonts?.Dispose();
     }

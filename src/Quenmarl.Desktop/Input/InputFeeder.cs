@@ -10,9 +10,10 @@ namespace Quenmarl.Desktop.Input;
 /// <summary>
 /// Turns the mouse, a touch screen and the keyboard into the engine's touches and keys, once per frame.
 /// The mouse is finger 0; touch screen fingers take 1 upwards. Engine positions are screen pixels from the
-/// bottom-left corner, y up. Presses and releases come from events, positions from the frame's state.
+/// bottom-left corner, y up. Presses, releases and the pointer's position come from
+/// <see cref="IPointerEvents"/>.
 /// </summary>
-internal sealed class InputFeeder(IButtonEdges buttons, KeyEdges keys)
+internal sealed class InputFeeder(IPointerEvents pointer, KeyEdges keys)
 {
     public const int MouseFinger = 0;
     private const int TouchSlots = 9;
@@ -30,7 +31,6 @@ internal sealed class InputFeeder(IButtonEdges buttons, KeyEdges keys)
     private bool _backButtonHeld;
 
     private bool _mouseHeld;
-    private bool _endNextFrame;
     private NumVector2 _mouseAt;
 
     private readonly int[] _slotTouchId = new int[TouchSlots];
@@ -49,70 +49,68 @@ internal sealed class InputFeeder(IButtonEdges buttons, KeyEdges keys)
         input.BeginFrame();
         var map = new ScreenMap(screen.X / (float)Math.Max(1, client.X), screen.Y / (float)Math.Max(1, client.Y), screen.Y);
         bool fingersDown = FeedTouches(input, touches, map);
-        buttons.Poll(mouse);
-        FeedMouse(input, mouse, client, map, fingersDown);
+        pointer.Poll(mouse);
+        FeedMouse(input, client, map, fingersDown);
         FeedKeys(input);
     }
 
-    private void FeedMouse(InputState input, in MouseState mouse, Point client, ScreenMap map, bool fingersDown)
+    // One phase per frame for the mouse's finger, so the swipe detector sees every step: a press that
+    // comes with its release, or a drag made within one frame, is played out over the next frames.
+    private void FeedMouse(InputState input, Point client, ScreenMap map, bool fingersDown)
     {
-        if (_endNextFrame)
+        while (pointer.TryPeek(out var edge))
         {
-            // A click shorter than a frame: pressed last frame, lifted in this one.
-            _endNextFrame = false;
-            _mouseHeld = false;
-            input.AddTouch(new EngineTouch(MouseFinger, _mouseAt, TouchPhase.Ended));
-            return;
-        }
-        bool began = false;
-        while (buttons.TryPeek(out var edge))
-        {
-            buttons.Take();
             if (edge.Button == MouseButton.Back)
             {
+                pointer.Take();
                 BackButton(input, edge.Down);
                 continue;
             }
-            if (edge.Button != MouseButton.Left) continue;
+            if (edge.Button != MouseButton.Left || edge.Down == _mouseHeld)
+            {
+                pointer.Take();
+                continue;
+            }
             var at = map.ToScreen(edge.X, edge.Y);
             if (edge.Down)
             {
+                pointer.Take();
                 bool inside = edge.X >= 0 && edge.Y >= 0 && edge.X < client.X && edge.Y < client.Y;
                 // A touch screen also presses the pointer; while fingers are down the pointer is their echo.
-                if (_mouseHeld || !inside || fingersDown) continue;
+                if (!inside || fingersDown) continue;
                 _mouseHeld = true;
                 _mouseAt = at;
-                began = true;
                 input.AddTouch(new EngineTouch(MouseFinger, at, TouchPhase.Began));
-                continue;
-            }
-            if (!_mouseHeld) continue;
-            _mouseAt = at;
-            if (began)
-            {
-                _endNextFrame = true;
                 return;
             }
+            // A release away from where the finger was last seen moves it there first: that move may be the swipe.
+            if (at != _mouseAt)
+            {
+                _mouseAt = at;
+                input.AddTouch(new EngineTouch(MouseFinger, at, TouchPhase.Moved));
+                return;
+            }
+            pointer.Take();
             _mouseHeld = false;
             input.AddTouch(new EngineTouch(MouseFinger, at, TouchPhase.Ended));
-            // One phase per finger and frame: whatever else happened waits for the next frame.
             return;
         }
-        if (!_mouseHeld || began) return;
-        var now = map.ToScreen(mouse.X, mouse.Y);
+        if (!_mouseHeld) return;
+        var position = pointer.Position;
+        var now = map.ToScreen(position.X, position.Y);
         var phase = now == _mouseAt ? TouchPhase.Stationary : TouchPhase.Moved;
         _mouseAt = now;
         input.AddTouch(new EngineTouch(MouseFinger, now, phase));
     }
 
-    // The mouse's back button is a second Escape key: either one pressing is a press.
+    // The mouse's back button is a second Escape key: Escape is held while either is, pressed when the first goes down.
     private void BackButton(InputState input, bool down)
     {
         if (down)
         {
             if (_backButtonHeld) return;
             _backButtonHeld = true;
-            input.PressKey(KeyCode.Escape);
+            if (!_keyHeld[EscapeSlot]) input.PressKey(KeyCode.Escape);
             return;
         }
         _backButtonHeld = false;
@@ -130,7 +128,7 @@ internal sealed class InputFeeder(IButtonEdges buttons, KeyEdges keys)
             {
                 if (_keyHeld[slot]) continue;
                 _keyHeld[slot] = true;
-                input.PressKey(code);
+                if (!(slot == EscapeSlot && _backButtonHeld)) input.PressKey(code);
                 continue;
             }
             if (!_keyHeld[slot]) continue;

@@ -11,11 +11,16 @@ internal sealed class KeyEdges
 {
     private readonly EdgeQueue<(Keys Key, bool Down)> _edges = new(32);
 
-    public KeyEdges(GameWindow window)
+    /// <summary>Edges fed by the window's key events.</summary>
+    public static KeyEdges Watch(GameWindow window)
     {
-        window.KeyDown += (_, e) => _edges.Add((e.Key, true));
-        window.KeyUp += (_, e) => _edges.Add((e.Key, false));
+        var edges = new KeyEdges();
+        window.KeyDown += (_, e) => edges.Add(e.Key, true);
+        window.KeyUp += (_, e) => edges.Add(e.Key, false);
+        return edges;
     }
+
+    public void Add(Keys key, bool down) => _edges.Add((key, down));
 
     public bool TryTake(out Keys key, out bool down)
     {

@@ -27,7 +27,7 @@ public abstract class Behaviour : Component
 
     public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
 
-    internal bool HasOnGUI => MethodOverrides.HasOnGUI(GetType());
+    internal bool HasOnGUI => MethodCache.HasOnGUI(GetType());
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

@@ -2,8 +2,6 @@ using Quenmarl.Engine.Logging;
 
 namespace Quenmarl.Engine.Core;
 
-internal enum CallbackKind { Awake, OnEnable, Start, Update, LateUpdate, OnGUI, OnDisable, OnDestroy, OnApplicationQuit }
-
 /// <summary>Anything attached to a <see cref="GameObject"/>.</summary>
 public abstract class Component
 {

@@ -2,7 +2,6 @@ using Quenmarl.Engine.Audio;
 using Quenmarl.Engine.Input;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
-using Quenmarl.Engine.Physics;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.Scenes;
 using Quenmarl.Engine.Timing;
@@ -48,7 +47,11 @@ public sealed class GameRuntime : IDisposable
     public IAudioDevice Audio { get; }
     public ILogSink Log { get; }
     public IPlatformServices Platform { get; }
-    public long FrameCount { get; private set; }
+    /// <summary>The host's share services; null where it has none (the game then logs and shares nothing).</summary>
+    public IFrameCapture? FrameCapture { get; set; }
+    public IShareSheet? ShareSheet { get; set; }
+    public IDesktopShell? Shell { get; set; }
+    internal MissingMethods MissingMethods { get; }
 
     /// <summary>Raised when the game asks to end (a quit button); the host closes the window.</summary>
     public event Action? QuitRequested;
@@ -57,9 +60,11 @@ public sealed class GameRuntime : IDisposable
     {
         Time = clock;
         Prefs = prefs;
+        prefs.UseClock(clock);
         Audio = audio;
         Log = log;
         Platform = platform;
+        MissingMethods = new MissingMethods(log);
         Scenes = new SceneManager(this);
         MakeCurrent();
     }
@@ -131,7 +136,6 @@ public sealed class GameRuntime : IDisposable
     {
         MakeCurrent();
         Time.Advance(dt);
-        FrameCount++;
         Screen.CommitPending();
 
         RunStarts();
@@ -141,9 +145,11 @@ public sealed class GameRuntime : IDisposable
             var b = _behaviours[i];
             if (b.Started && b.isActiveAndEnabled) b.SafeCall(CallbackKind.Update);
         }
+        // Tweens first: a routine or timed call that waits as long as a tween it started then finds the tween
+        // finished, however long the frame was.
+        Tweens.Advance(this);
         Routines.Advance(this, RoutineWake.Frame);
         TimedCalls.Advance(this);
-        Tweens.Advance(this);
         for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];
@@ -266,7 +272,7 @@ public sealed class GameRuntime : IDisposable
             var b = _behaviours[i];
             if (!b.IsDestroyed) b.SafeCall(CallbackKind.OnApplicationQuit);
         }
-        Prefs.Flush();
+        Prefs.FlushAtExit();
     }
 
     public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Component

@@ -72,35 +72,6 @@ public static class MethodCache
 
     private static readonly ConcurrentDictionary<Type, bool> s_hasOnGui = new();
 
-    internal static bool Overrides(Type type, string method) =>
-        s_hasOnGui.GetOrAdd(type, static (t, m) => t.GetMethod(m, Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour), method);
-}
-
-internal static class MethodOverrides
-{
-    public static bool HasOnGUI(Type t) => MethodCache.Overrides(t, "OnGUI");
-}
-
-/// <summary>Messages by method name to every component of an object.</summary>
-public static class Messages
-{
-    public static void Send(GameObject target, string methodName)
-    {
-        var comps = target.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.IsDestroyed) continue;
-            var call = MethodCache.NoArg(c.GetType(), methodName);
-            if (call is null) continue;
-            try
-            {
-                call(c);
-            }
-            catch (Exception e)
-            {
-                target.Runtime?.Log.Write(Logging.LogLevel.Error, $"{c.GetType().Name} on '{target.name}' ({methodName}): {e}");
-            }
-        }
-    }
+    internal static bool HasOnGUI(Type type) =>
+        s_hasOnGui.GetOrAdd(type, static t => t.GetMethod("OnGUI", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
 }

@@ -32,9 +32,3 @@ internal static class RuntimeStaticSlots
 
     public static int Take() => Interlocked.Increment(ref s_next) - 1;
 }
-
-/// <summary>A boxed flag for <see cref="RuntimeStatic{T}"/>.</summary>
-public sealed class RuntimeFlag
-{
-    public bool Value;
-}

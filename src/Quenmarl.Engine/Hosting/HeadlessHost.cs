@@ -1,8 +1,6 @@
 using System.Numerics;
-using Quenmarl.Engine.Audio;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Input;
-using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.Timing;
@@ -21,6 +19,9 @@ public sealed class HeadlessHost : IDisposable
     public MemoryLog Log { get; } = new();
     public RecordingAudioDevice Audio { get; } = new();
     public RecordingPlatform Platform { get; }
+    public HeadlessFrameCapture Capture { get; } = new();
+    public RecordingShareSheet ShareSheet { get; } = new();
+    public RecordingShell Shell { get; } = new();
     public IPreferenceStorage Storage { get; }
     public float StepSeconds { get; set; } = DefaultStep;
 
@@ -35,6 +36,9 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new GameRuntime(new Clock(), new PreferenceStore(Storage), Audio, Log, Platform);
         Runtime.Screen.Resize(width, height);
         Runtime.Screen.CommitPendingForHost();
+        Runtime.FrameCapture = Capture;
+        Runtime.ShareSheet = ShareSheet;
+        Runtime.Shell = Shell;
     }
 
     public PreferenceStore Prefs => Runtime.Prefs;
@@ -50,6 +54,7 @@ public sealed class HeadlessHost : IDisposable
             foreach (var k in _nextKeys) { Runtime.Input.PressKey(k); }
             _nextTouches.Clear();
             Runtime.Step(StepSeconds);
+            Capture.Deliver(Runtime.Screen);
             foreach (var k in _nextKeys) Runtime.Input.ReleaseKey(k);
             _nextKeys.Clear();
         }
@@ -96,24 +101,4 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Dispose() => Runtime.Dispose();
-}
-
-/// <summary>Records draw calls instead of drawing; text is measured as 0.6 em per character.</summary>
-public sealed class RecordingSurface : IRenderSurface
-{
-    public readonly record struct Quad(Texture Texture, Vector2 Center, Vector2 Size, float Radians, Color Tint);
-    public readonly record struct Label(string Text, float PixelSize, Vector2 TopLeft, Color Color);
-
-    public List<Quad> Quads { get; } = new();
-    public List<Label> Labels { get; } = new();
-
-    public void Clear(Color color)
-    {
-        Quads.Clear();
-        Labels.Clear();
-    }
-
-    public void DrawTexture(Texture texture, Vector2 center, Vector2 size, float radians, Color tint) => Quads.Add(new Quad(texture, center, size, radians, tint));
-    public void DrawText(string text, float pixelSize, Vector2 topLeft, Color color) => Labels.Add(new Label(text, pixelSize, topLeft, color));
-    public Vector2 MeasureText(string text, float pixelSize) => new(text.Length * pixelSize * 0.6f, pixelSize);
 }

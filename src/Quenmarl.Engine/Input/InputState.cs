@@ -1,14 +1,4 @@
-using System.Numerics;
-using Quenmarl.Engine.Core;
-
 namespace Quenmarl.Engine.Input;
-
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-/// <summary>One finger (or the mouse) in one frame. Positions are screen pixels, origin bottom-left, y up.</summary>
-public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase);
-
-public enum KeyCode { None, Escape, LeftArrow, RightArrow, UpArrow, DownArrow, W, A, S, D, Space, Return }
 
 /// <summary>Touches and keys of the current frame, filled by the host before each step.</summary>
 public sealed class InputState
@@ -44,14 +34,4 @@ public sealed class InputState
 
     public bool GetKeyDown(KeyCode key) => _down[(int)key];
     public bool GetKey(KeyCode key) => _held[(int)key];
-}
-
-/// <summary>Static view of the current runtime's input, with the names component code expects.</summary>
-public static class Input
-{
-    private static InputState S => GameRuntime.Current.Input;
-    public static int touchCount => S.touchCount;
-    public static Touch GetTouch(int index) => S.GetTouch(index);
-    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
-    public static bool GetKey(KeyCode key) => S.GetKey(key);
 }

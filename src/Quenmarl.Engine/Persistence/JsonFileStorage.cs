@@ -1,80 +1,164 @@
-using System.Globalization;
-using System.Text.Json;
+using System.Security.Cryptography;
 using Quenmarl.Engine.Logging;
 
 namespace Quenmarl.Engine.Persistence;
 
 /// <summary>
-/// The store as one JSON file: <c>{"format":1,"values":{"Key":{"int":3}|{"float":1.5}|{"text":"…"}}}</c>.
-/// Every save replaces the file atomically (temporary file in the same folder, fsync, rename), so a
-/// process killed at any moment leaves the previous or the new file, never a torn one. A file that cannot
-/// be read is moved aside with a timestamp and reported once; the game then starts from an empty store.
+/// The store as one JSON file (<see cref="StoreFormat"/>). Every save replaces the file atomically (a new
+/// temporary file in the same folder, fsync, rename), so a process killed at any moment leaves the previous or
+/// the new file, never a torn one. A damaged file loses only its bad values and is copied aside; a file with
+/// nothing usable is moved aside. A file that is there but cannot be read, is not a regular file, or must not
+/// be touched is left as it is: <see cref="Load"/> throws <see cref="PreferenceReadException"/> and nothing
+/// may be saved over it.
 /// </summary>
 public sealed class JsonFileStorage : IPreferenceStorage
 {
-    public const int Format = 1;
+    /// <summary>No store comes near this; a bigger file is not read into memory.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+    public const int ReadAttempts = 5;
+    public static readonly TimeSpan ReadRetryDelay = TimeSpan.FromMilliseconds(100);
+
     private readonly string _path;
     private readonly ILogSink _log;
     private readonly Func<DateTime> _now;
+    private readonly IStoreFileSystem _files;
+    private readonly Action<TimeSpan> _wait;
     private bool _reportedWriteFailure;
 
-    public JsonFileStorage(string path, ILogSink log, Func<DateTime>? now = null)
+    /// <param name="wait">How a failed read waits before it is tried again; tests pass one that returns at once.</param>
+    public JsonFileStorage(string path, ILogSink log, Func<DateTime>? now = null, IStoreFileSystem? files = null, Action<TimeSpan>? wait = null)
     {
         _path = path;
         _log = log;
         _now = now ?? (() => DateTime.Now);
+        _files = files ?? StoreFileSystem.Instance;
+        _wait = wait ?? Thread.Sleep;
     }
 
     public string Path => _path;
 
+    public static byte[] Serialize(IReadOnlyDictionary<string, PrefValue> values) => StoreFormat.Write(values);
+
+    /// <summary>The values of a whole, clean store; anything less throws <see cref="InvalidDataException"/>.</summary>
+    public static Dictionary<string, PrefValue> Parse(ReadOnlySpan<byte> json)
+    {
+        var content = StoreFormat.Read(json);
+        if (content.Verdict != StoreVerdict.Clean) throw new InvalidDataException(string.Join("; ", content.Problems));
+        return content.Values;
+    }
+
     public Dictionary<string, PrefValue> Load()
     {
         RemoveStaleTemporaries();
-        if (!File.Exists(_path)) return new Dictionary<string, PrefValue>();
-        byte[] bytes;
+        var bytes = ReadWithRetries(out bool tooLarge);
+        if (tooLarge)
+        {
+            KeepAside(move: true, $"it is larger than {MaxBytes / (1024 * 1024)} MB and was not read");
+            return new Dictionary<string, PrefValue>();
+        }
+        if (bytes is null) return new Dictionary<string, PrefValue>();
+        var content = StoreFormat.Read(bytes);
+        string problems = string.Join("; ", content.Problems);
+        switch (content.Verdict)
+        {
+            case StoreVerdict.Refused:
+                throw LeaveAlone(problems);
+            case StoreVerdict.Unusable:
+                KeepAside(move: true, $"{problems}; started from defaults");
+                return new Dictionary<string, PrefValue>();
+            case StoreVerdict.Damaged:
+                KeepAside(move: false, $"{problems}; kept its {content.Values.Count} good values");
+                break;
+        }
+        return content.Values;
+    }
+
+    /// <summary>
+    /// The file's bytes; null when there is no file or it is too large to read. A failure that is not about
+    /// the content is tried again briefly.
+    /// </summary>
+    private byte[]? ReadWithRetries(out bool tooLarge)
+    {
+        tooLarge = false;
+        for (int attempt = 1; ; attempt++)
+        {
+            var probe = _files.Probe(_path);
+            string failure;
+            switch (probe.Kind)
+            {
+                case StoreFileKind.Missing:
+                    return null;
+                case StoreFileKind.Folder or StoreFileKind.Other:
+                    throw LeaveAlone($"it is {probe.Detail}, not a file");
+                case StoreFileKind.File when probe.Length > MaxBytes:
+                    tooLarge = true;
+                    return null;
+                case StoreFileKind.File:
+                    try
+                    {
+                        var bytes = _files.ReadAll(_path, MaxBytes);
+                        tooLarge = bytes.Length > MaxBytes;
+                        return tooLarge ? null : bytes;
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        failure = e.Message;
+                    }
+                    break;
+                default:
+                    failure = probe.Detail;
+                    break;
+            }
+            if (attempt == ReadAttempts) throw LeaveAlone($"it cannot be read ({failure})");
+            _wait(ReadRetryDelay);
+        }
+    }
+
+    private PreferenceReadException LeaveAlone(string reason)
+    {
+        _log.Write(LogLevel.Error, $"Preference store '{_path}' is left as it is: {reason}. This launch plays without saving.");
+        return new PreferenceReadException(reason);
+    }
+
+    /// <summary>
+    /// Keeps the file under a timestamped name: moved when nothing in it is used, copied when its good values are.
+    /// A file that cannot be kept aside is left alone instead, so no save can overwrite it.
+    /// </summary>
+    private void KeepAside(bool move, string why)
+    {
+        string stamp = $"{_path}.corrupt-{_now():yyyyMMdd-HHmmss}";
+        string aside = stamp;
+        // A second bad file within the same second must not take the first one's place.
+        for (int n = 2; _files.Probe(aside).Kind != StoreFileKind.Missing; n++) aside = $"{stamp}-{n}";
         try
         {
-            bytes = File.ReadAllBytes(_path);
+            if (move) _files.MoveAside(_path, aside);
+            else _files.CopyAside(_path, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write(LogLevel.Error, $"Preference store '{_path}' cannot be read ({e.Message}); starting from defaults.");
-            return new Dictionary<string, PrefValue>();
+            throw LeaveAlone($"{why}, and it could not be kept aside ({e.Message})");
         }
-        try
-        {
-            return Parse(bytes);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException)
-        {
-            string aside = $"{_path}.corrupt-{_now():yyyyMMdd-HHmmss}";
-            // A second bad file within the same second must not be left in place (the next save would overwrite it).
-            for (int n = 2; File.Exists(aside); n++) aside = $"{_path}.corrupt-{_now():yyyyMMdd-HHmmss}-{n}";
-            try
-            {
-                File.Move(_path, aside, overwrite: false);
-                _log.Write(LogLevel.Error, $"Preference store '{_path}' is unreadable ({e.Message}); kept it as '{aside}' and started from defaults.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log.Write(LogLevel.Error, $"Preference store '{_path}' is unreadable ({e.Message}) and could not be moved aside ({moveError.Message}); started from defaults.");
-            }
-            return new Dictionary<string, PrefValue>();
-        }
+        _log.Write(LogLevel.Error, $"Preference store '{_path}' was damaged: {why}. The file as it was is kept as '{aside}'.");
     }
 
     /// <summary>A process killed between writing and renaming leaves its temporary file; nothing else ever reads it.</summary>
     private void RemoveStaleTemporaries()
     {
-        string dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path))!;
-        if (!Directory.Exists(dir)) return;
-        string prefix = $".{System.IO.Path.GetFileName(_path)}.";
+        string dir = "";
         try
         {
-            foreach (var file in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            string target = _files.ResolveWriteTarget(_path);
+            dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target))!;
+            string prefix = TemporaryPrefix(target);
+            if (_files.Probe(dir).Kind != StoreFileKind.Folder) return;
+            foreach (var file in _files.Enumerate(dir, prefix + "*.tmp"))
             {
-                string pid = System.IO.Path.GetFileName(file)[prefix.Length..^".tmp".Length];
-                if (int.TryParse(pid, out int id) && id != Environment.ProcessId && !IsRunning(id)) File.Delete(file);
+                string middle = System.IO.Path.GetFileName(file)[prefix.Length..^".tmp".Length];
+                int dash = middle.IndexOf('-');
+                string pid = dash < 0 ? middle : middle[..dash];
+                // This process has written nothing yet, so a file under its own number is an older namesake's.
+                if (int.TryParse(pid, out int id) && (id == Environment.ProcessId || !IsRunning(id))) _files.Delete(file);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -82,6 +166,8 @@ public sealed class JsonFileStorage : IPreferenceStorage
             _log.Write(LogLevel.Warning, $"Preference store: could not clear old temporary files in '{dir}': {e.Message}");
         }
     }
+
+    private static string TemporaryPrefix(string target) => $".{System.IO.Path.GetFileName(target)}.";
 
     private static bool IsRunning(int pid)
     {
@@ -100,88 +186,50 @@ public sealed class JsonFileStorage : IPreferenceStorage
         }
     }
 
-    public static Dictionary<string, PrefValue> Parse(ReadOnlySpan<byte> json)
-    {
-        var result = new Dictionary<string, PrefValue>();
-        using var doc = JsonDocument.Parse(json.ToArray());
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException("no \"values\" object");
-        foreach (var entry in values.EnumerateObject())
-        {
-            var v = entry.Value;
-            if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"key '{entry.Name}' is not an object");
-            if (v.TryGetProperty("int", out var i)) result[entry.Name] = PrefValue.OfInt(i.GetInt32());
-            else if (v.TryGetProperty("float", out var f)) result[entry.Name] = PrefValue.OfFloat(ReadFloat(f));
-            else if (v.TryGetProperty("text", out var t)) result[entry.Name] = PrefValue.OfText(t.GetString() ?? "");
-            else throw new InvalidDataException($"key '{entry.Name}' has no kind");
-        }
-        return result;
-    }
-
-    public static byte[] Serialize(IReadOnlyDictionary<string, PrefValue> values)
-    {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("format", Format);
-            w.WriteStartObject("values");
-            var keys = new List<string>(values.Keys);
-            keys.Sort(StringComparer.Ordinal);
-            foreach (var key in keys)
-            {
-                var v = values[key];
-                w.WriteStartObject(key);
-                switch (v.Kind)
-                {
-                    case PrefKind.Int: w.WriteNumber("int", v.Int); break;
-                    case PrefKind.Float: WriteFloat(w, v.Float); break;
-                    default: w.WriteString("text", v.Text ?? ""); break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return buffer.ToArray();
-    }
-
-    // JSON numbers cannot say NaN or infinity; those go as their invariant names, so every float comes back.
-    private static void WriteFloat(Utf8JsonWriter w, float value)
-    {
-        if (float.IsFinite(value)) w.WriteNumber("float", value);
-        else w.WriteString("float", value.ToString(CultureInfo.InvariantCulture));
-    }
-
-    private static float ReadFloat(JsonElement e) =>
-        e.ValueKind == JsonValueKind.String ? float.Parse(e.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture) : e.GetSingle();
-
     public void Save(IReadOnlyDictionary<string, PrefValue> values)
     {
-        byte[] bytes = Serialize(values);
-        string dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path))!;
-        string tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(_path)}.{Environment.ProcessId}.tmp");
+        byte[] bytes = StoreFormat.Write(values);
+        string? tmp = null;
         try
         {
-            Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A link is written through: the player's link stays a link and its target gets the new file.
+            string target = _files.ResolveWriteTarget(_path);
+            string dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target))!;
+            _files.CreateDirectory(dir);
+            var mode = _files.ModeOf(target);
+            // Unguessable, and created new: nobody can plant a file or a link under the name beforehand.
+            string name = $"{TemporaryPrefix(target)}{Environment.ProcessId}-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp";
+            string candidate = System.IO.Path.Combine(dir, name);
+            using (var fs = _files.CreateNew(candidate, mode))
             {
+                tmp = candidate;
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, _path, overwrite: true);
+            _files.Replace(tmp, target);
+            tmp = null;
+            if (_reportedWriteFailure) _log.Write(LogLevel.Info, $"Preference store '{_path}' is written again.");
             _reportedWriteFailure = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The values stay in memory and the next flush tries again; say so once, not every frame.
+            // The values stay in memory and the store tries again later; say so once, not at every try.
             if (!_reportedWriteFailure) _log.Write(LogLevel.Error, $"Preference store '{_path}' could not be written: {e.Message}");
             _reportedWriteFailure = true;
-            try { File.Delete(tmp); } catch (IOException) { }
+            if (tmp is not null) TryDelete(tmp);
             throw new PreferenceWriteException(e);
         }
     }
-}
 
-public sealed class PreferenceWriteException(Exception inner) : IOException("The preference store could not be written.", inner);
+    private void TryDelete(string file)
+    {
+        try
+        {
+            _files.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write(LogLevel.Warning, $"Preference store: could not remove the temporary file '{file}': {e.Message}");
+        }
+    }
+}

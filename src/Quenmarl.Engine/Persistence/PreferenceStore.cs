@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Timing;
 
 namespace Quenmarl.Engine.Persistence;
 
@@ -42,22 +43,45 @@ public sealed class MemoryPreferenceStorage : IPreferenceStorage
 
 /// <summary>
 /// The key-value store for settings and boards: ints, floats and texts; a missing key reads as 0, 0 or "".
-/// Writes are kept in memory and flushed by the runtime at the end of the frame in which they happened.
+/// Writes are kept in memory and flushed by the runtime at the end of the frame in which they happened. A
+/// store whose file must be left alone keeps everything in memory; a write that fails is tried again every
+/// <see cref="RetrySeconds"/> and once more at exit, not every frame.
 /// </summary>
 public sealed class PreferenceStore
 {
+    public const double RetrySeconds = 5;
+
     private readonly Dictionary<string, PrefValue> _values;
     private readonly IPreferenceStorage _storage;
+    private Func<double> _now = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+    private double _retryAt = double.NegativeInfinity;
     private bool _dirty;
 
     public PreferenceStore(IPreferenceStorage storage)
     {
         _storage = storage;
-        _values = storage.Load();
+        try
+        {
+            _values = storage.Load();
+        }
+        catch (PreferenceReadException)
+        {
+            // The storage has logged why; the game plays on from the defaults without touching the file.
+            _values = new Dictionary<string, PrefValue>();
+            Health = StoreHealth.LeftAlone;
+        }
     }
 
     public IReadOnlyDictionary<string, PrefValue> Values => _values;
     public bool IsDirty => _dirty;
+
+    /// <summary>Whether progress reaches the disk; <see cref="HealthChanged"/> tells of every change.</summary>
+    public StoreHealth Health { get; private set; }
+
+    public event Action<StoreHealth>? HealthChanged;
+
+    /// <summary>Retries count the runtime's real time, so a headless host steps them like everything else.</summary>
+    internal void UseClock(Clock clock) => _now = () => clock.unscaledTime;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -83,19 +107,39 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
-    /// <summary>Writes everything if anything changed since the last flush.</summary>
+    /// <summary>Writes everything if anything changed since the last write, unless a failed write is still waiting for its retry.</summary>
     public void Flush()
     {
-        if (!_dirty) return;
+        if (_now() < _retryAt) return;
+        Write();
+    }
+
+    /// <summary>The last chance: writes what changed now, whatever the retry timer says.</summary>
+    public void FlushAtExit() => Write();
+
+    private void Write()
+    {
+        if (!_dirty || Health == StoreHealth.LeftAlone) return;
         try
         {
             _storage.Save(_values);
             _dirty = false;
+            _retryAt = double.NegativeInfinity;
+            SetHealth(StoreHealth.Saving);
         }
         catch (PreferenceWriteException)
         {
-            // Still dirty: the next frame tries again. The storage has logged the failure.
+            // Still dirty. The storage has logged the failure.
+            _retryAt = _now() + RetrySeconds;
+            SetHealth(StoreHealth.WriteFailing);
         }
+    }
+
+    private void SetHealth(StoreHealth health)
+    {
+        if (Health == health) return;
+        Health = health;
+        HealthChanged?.Invoke(health);
     }
 }
 

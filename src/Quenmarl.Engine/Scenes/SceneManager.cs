@@ -3,8 +3,6 @@ using Quenmarl.Engine.Logging;
 
 namespace Quenmarl.Engine.Scenes;
 
-public readonly record struct Scene(string name, int buildIndex);
-
 /// <summary>
 /// Scenes registered by name in build order. A load takes effect at the end of the frame in which it is
 /// asked for: the old scene's objects go, the builder makes the new ones, then the loaded event fires.
@@ -99,13 +97,4 @@ public sealed class SceneManager
             _rt.Log.Write(LogLevel.Error, $"A sceneLoaded handler failed for scene '{ActiveScene.name}': {e}");
         }
     }
-}
-
-/// <summary>Static view with the names component code expects.</summary>
-public static class Scenes
-{
-    private static SceneManager M => GameRuntime.Current.Scenes;
-    public static Scene GetActiveScene() => M.ActiveScene;
-    public static void LoadScene(string name) => M.LoadScene(name);
-    public static void LoadScene(int buildIndex) => M.LoadScene(buildIndex);
 }

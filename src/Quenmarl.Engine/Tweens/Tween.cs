@@ -47,11 +47,19 @@ public static class Tween
     public static TweenHandle ColorTo(Graphic target, Color to, float duration) =>
         R.Add(TweenKind.Color, target.gameObject, duration, new TweenData { Component = target, ToColor = to });
 
-    /// <summary>Runs a number from <paramref name="from"/> to <paramref name="to"/>, calling the one-float method <paramref name="method"/> of <paramref name="receiver"/> on every update.</summary>
+    /// <summary>
+    /// Runs a number from <paramref name="from"/> to <paramref name="to"/>, calling the one-float method
+    /// <paramref name="method"/> of <paramref name="receiver"/> on every update. Without such a method nothing
+    /// runs and the handle is dead.
+    /// </summary>
     public static TweenHandle Value(Component receiver, string method, float from, float to, float duration)
     {
-        var call = MethodCache.FloatArg(receiver.GetType(), method)
-            ?? throw new MissingMethodException(receiver.GetType().Name, method);
+        var call = MethodCache.FloatArg(receiver.GetType(), method);
+        if (call is null)
+        {
+            GameRuntime.Current.MissingMethods.Report(receiver.GetType(), method);
+            return default;
+        }
         return R.Add(TweenKind.Value, receiver.gameObject, duration, new TweenData { Component = receiver, Method = call, MethodName = method, From = new Vector3(from, 0, 0), To = new Vector3(to, 0, 0) });
     }
 }

@@ -6,46 +6,6 @@ using Quenmarl.Engine.UI;
 
 namespace Quenmarl.Engine.Tweens;
 
-public enum LoopType { Restart, PingPong }
-
-internal enum TweenKind { Move, LocalMove, MoveBy, MoveAxis, Bezier, Scale, ShakeScale, Alpha, Color, Value }
-
-/// <summary>Handle to a pooled tween; a stale handle (finished, killed, slot reused) affects nothing.</summary>
-public readonly record struct TweenHandle(int Index, int Generation)
-{
-    public bool IsActive => GameRuntime.HasCurrent && GameRuntime.Current.Tweens.IsLive(this);
-    public TweenHandle SetEase(Ease ease) => Runner()?.SetEase(this, ease) ?? this;
-    public TweenHandle SetLoops(int loops, LoopType type = LoopType.Restart) => Runner()?.SetLoops(this, loops, type) ?? this;
-    public TweenHandle SetDelay(float seconds) => Runner()?.SetDelay(this, seconds) ?? this;
-    public TweenHandle SetRealTime() => Runner()?.SetRealTime(this) ?? this;
-    public TweenHandle OnComplete(Action done) => Runner()?.SetOnComplete(this, done) ?? this;
-    public void Kill() => Runner()?.Kill(this);
-
-    private static TweenRunner? Runner() => GameRuntime.HasCurrent ? GameRuntime.Current.Tweens : null;
-}
-
-internal struct TweenData
-{
-    public int Generation;
-    public bool Live;
-    public TweenKind Kind;
-    public GameObject Target;
-    public Component? Component;
-    public Action<object, float>? Method;
-    public string? MethodName;
-    public int Axis;
-    public Vector3 From, To;
-    public Color FromColor, ToColor;
-    public float Duration, Elapsed, Delay;
-    public Ease Ease;
-    public int LoopsLeft;
-    public LoopType LoopType;
-    public bool Forward;
-    public bool Begun;
-    public bool RealTime;
-    public Action? OnComplete;
-}
-
 /// <summary>
 /// Tweens as plain data in a pool, advanced by the clock once a frame (game time unless one asks for real
 /// time). A tween whose object is destroyed dies with it.
@@ -273,15 +233,4 @@ public sealed class TweenRunner
         if (c is SpriteRenderer s) s.color = value;
         else if (c is Graphic g) g.color = value;
     }
-}
-
-internal static class VectorAxis
-{
-    public static float Get(this Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
-    public static Vector3 With(this Vector3 v, int axis, float value) => axis switch
-    {
-        0 => new Vector3(value, v.Y, v.Z),
-        1 => new Vector3(v.X, value, v.Z),
-        _ => new Vector3(v.X, v.Y, value),
-    };
 }

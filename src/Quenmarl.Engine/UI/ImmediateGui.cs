@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Rendering;
 
 namespace Quenmarl.Engine.UI;
@@ -62,24 +61,4 @@ public sealed class ImmediateGui
     }
 
     private int[] _order = new int[8];
-}
-
-/// <summary>Static view with the names component code expects.</summary>
-public static class GUI
-{
-    private static ImmediateGui G => GameRuntime.Current.Gui;
-
-    public static Color color
-    {
-        get => G.color;
-        set => G.color = value;
-    }
-
-    public static int depth
-    {
-        get => G.depth;
-        set => G.depth = value;
-    }
-
-    public static void DrawTexture(Rect screenRect, Texture texture) => G.DrawTexture(screenRect, texture);
 }

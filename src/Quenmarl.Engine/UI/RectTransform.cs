@@ -3,15 +3,6 @@ using Quenmarl.Engine.Core;
 
 namespace Quenmarl.Engine.UI;
 
-/// <summary>Axis-aligned rectangle: x, y of the bottom-left corner, width, height.</summary>
-public readonly record struct Rect(float x, float y, float width, float height)
-{
-    public float xMax => x + width;
-    public float yMax => y + height;
-    public Vector2 center => new(x + width / 2f, y + height / 2f);
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
-}
-
 /// <summary>
 /// A UI element's placement inside its parent's rectangle: anchors (fractions of the parent), pivot,
 /// anchored position and size delta, in canvas units. The canvas lays every element out once a frame.

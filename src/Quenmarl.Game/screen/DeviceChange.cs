@@ -70,7 +70,7 @@ public sealed class DeviceChange : Behaviour
                 RaiseResolution(s, w, h);
             }
             var d = CurrentDeviceOrientation();
-            if (d is not (DeviceOrientation.Unknown or DeviceOrientation.FaceUp) && d != s.orientation)
+            if (d is not (DeviceOrientation.Unknown or DeviceOrientation.FaceUp or DeviceOrientation.FaceDown) && d != s.orientation)
             {
                 s.orientation = d;
                 RaiseOrientation(s, d);

@@ -123,23 +123,26 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>
-    /// A mouse drag over the window in window pixels (origin top-left), with pauses so the game sees the
-    /// pointer arrive, the press, each step of the move and the release in frames of their own. The steps
-    /// are relative moves, as a real mouse makes: absolute warps during a press reach no window under Xvfb.
+    /// A mouse drag over the window in window pixels (origin top-left). Apart from the fast kind, the pointer's
+    /// arrival, the press, each step of the move and the release come with pauses, in frames of their own.
     /// </summary>
-    public static void Drag(string display, Window w, (int X, int Y) from, (int X, int Y) to, int steps = 4)
+    public static void Drag(string display, Window w, (int X, int Y) from, (int X, int Y) to, int steps = 4, DragMotion motion = DragMotion.Relative)
     {
+        string pause = motion == DragMotion.AbsoluteFast ? "0" : "0.08";
         var args = new List<string> { "mousemove", S(w.X + from.X), S(w.Y + from.Y), "sleep", "0.3", "mousedown", "1" };
+        if (motion == DragMotion.AbsoluteAfterPause) args.AddRange(["sleep", "0.5"]);
         int doneX = 0, doneY = 0;
         for (int i = 1; i <= steps; i++)
         {
             int dx = (to.X - from.X) * i / steps - doneX, dy = (to.Y - from.Y) * i / steps - doneY;
             doneX += dx;
             doneY += dy;
+            args.AddRange(["sleep", pause]);
             // "--" so a negative step is not read as an option.
-            args.AddRange(["sleep", "0.08", "mousemove_relative", "--", S(dx), S(dy)]);
+            if (motion == DragMotion.Relative) args.AddRange(["mousemove_relative", "--", S(dx), S(dy)]);
+            else args.AddRange(["mousemove", S(w.X + from.X + doneX), S(w.Y + from.Y + doneY)]);
         }
-        args.AddRange(["sleep", "0.08", "mouseup", "1"]);
+        args.AddRange(["sleep", pause, "mouseup", "1"]);
         var (code, text) = Xdotool(display, [.. args]);
         Assert.True(code == 0, $"xdotool drag failed: {text}");
     }

@@ -45,7 +45,6 @@ public class MessageTests
 
         Messages.Send(go, "OnPing");
         a.SendMessage("OnPing");
-        Messages.Send(go, "NobodyHasThis");
 
         Assert.Equal(2, a.heard);
         Assert.Equal(2, b.heard);

@@ -14,7 +14,7 @@ public class HeadlessHostTests
 
         host.Run(seconds);
 
-        Assert.Equal(frames, host.Runtime.FrameCount);
+        Assert.Equal(frames, host.Runtime.Time.frameCount);
         Assert.True(host.Runtime.Time.unscaledTime >= seconds - 1e-5);
     }
 

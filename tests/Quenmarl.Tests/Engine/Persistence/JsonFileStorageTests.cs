@@ -150,21 +150,13 @@ public sealed class JsonFileStorageTests : IDisposable
         "null",
         "{\"format\":1}",
         "{\"values\":[]}",
-        "{\"values\":{\"a\":5}}",
-        "{\"values\":{\"a\":{}}}",
-        "{\"values\":{\"a\":{\"int\":\"x\"}}}",
-        "{\"values\":{\"a\":{\"int\":1.5}}}",
-        "{\"values\":{\"a\":{\"int\":99999999999}}}",
-        "{\"values\":{\"a\":{\"text\":5}}}",
-        "{\"values\":{\"a\":{\"float\":true}}}",
-        "{\"values\":{\"a\":{\"float\":\"lots\"}}}",
-        "{\"format\":1,\"values\":{\"a\":{\"int\":3},\"b\":{\"te",
+        "{\"values\":{\"a\":{\"int\":",
         "\u0001\u0002garbage\u00ff",
     };
 
     [Theory]
     [MemberData(nameof(CorruptContents))]
-    public void An_unreadable_file_is_kept_aside_reported_once_and_the_store_starts_empty(string content)
+    public void A_file_with_nothing_usable_is_moved_aside_reported_once_and_the_store_starts_empty(string content)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(StorePath, content);
@@ -182,6 +174,66 @@ public sealed class JsonFileStorageTests : IDisposable
         Storage().Save(Values(("A", PrefValue.OfInt(1))));
         Assert.Equal(1, Storage().Load()["A"].Int);
         Assert.Single(_log.Lines);
+    }
+
+    private const string Good = "\"Best\":{\"int\":2048},\"Classic4\":{\"text\":\"-1.5,-1.5,0\"},\"Sound\":{\"float\":0.5}";
+
+    /// <summary>Each holds the three good values of <see cref="Good"/> and one bad one, "Bad".</summary>
+    public static TheoryData<string, string> DamagedContents() => new()
+    {
+        { "an int in quotes", $"{{\"values\":{{{Good},\"Bad\":{{\"int\":\"x\"}}}}}}" },
+        { "a fractional int", $"{{\"values\":{{\"Bad\":{{\"int\":1.5}},{Good}}}}}" },
+        { "an int past 32 bits", $"{{\"values\":{{{Good},\"Bad\":{{\"int\":99999999999}}}}}}" },
+        { "a text that is a number", $"{{\"values\":{{{Good},\"Bad\":{{\"text\":5}}}}}}" },
+        { "a float that is true", $"{{\"values\":{{{Good},\"Bad\":{{\"float\":true}}}}}}" },
+        { "a float that is a word", $"{{\"values\":{{{Good},\"Bad\":{{\"float\":\"lots\"}}}}}}" },
+        { "a float too large", $"{{\"values\":{{{Good},\"Bad\":{{\"float\":1e39}}}}}}" },
+        { "a bare number", $"{{\"values\":{{{Good},\"Bad\":5}}}}" },
+        { "an array", $"{{\"values\":{{\"Bad\":[1,{{\"int\":2}}],{Good}}}}}" },
+        { "no kind", $"{{\"values\":{{{Good},\"Bad\":{{}}}}}}" },
+        { "an unknown kind", $"{{\"values\":{{{Good},\"Bad\":{{\"bool\":true}}}}}}" },
+        { "two kinds", $"{{\"values\":{{{Good},\"Bad\":{{\"int\":1,\"text\":\"1\"}}}}}}" },
+        { "a nested kind", $"{{\"values\":{{{Good},\"Bad\":{{\"int\":{{\"int\":1}}}}}}}}" },
+        { "a lone surrogate", $"{{\"values\":{{{Good},\"Bad\":{{\"text\":\"\\ud800\"}}}}}}" },
+        { "cut short", $"{{\"format\":1,\"values\":{{{Good},\"Bad\":{{\"te" },
+        { "garbage after the end", $"{{\"values\":{{{Good}}}}} trailing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedContents))]
+    public void A_bad_value_is_dropped_alone_logged_and_the_file_is_kept_aside_once(string _, string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StorePath, content);
+        string aside = StorePath + ".corrupt-20250102-030405";
+
+        var values = Storage().Load();
+
+        Assert.Equal(2048, values["Best"].Int);
+        Assert.Equal("-1.5,-1.5,0", values["Classic4"].Text);
+        Assert.Equal(0.5f, values["Sound"].Float);
+        Assert.False(values.ContainsKey("Bad"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(aside, line.Message, StringComparison.Ordinal);
+
+        // The good values are written back whole; the next launch finds a clean file and keeps nothing more aside.
+        Storage().Save(values);
+        Assert.Equal(values, Storage().Load());
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Single(_log.Lines);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_as_text_not_as_damage()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(StorePath, [0xEF, 0xBB, 0xBF, .. JsonFileStorage.Serialize(Values(("Best", PrefValue.OfInt(64))))]);
+
+        Assert.Equal(64, Storage().Load()["Best"].Int);
+        Assert.Empty(_log.Lines);
+        Assert.Single(Directory.GetFiles(_dir));
     }
 
     [Fact]
@@ -216,7 +268,7 @@ public sealed class JsonFileStorageTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_cannot_reach_the_disk_is_reported_once_and_retried_until_it_can()
+    public void A_write_that_cannot_reach_the_disk_is_reported_once_and_retried_on_a_timer_until_it_can()
     {
         Directory.CreateDirectory(_dir);
         string blocker = Path.Combine(_dir, "sub");
@@ -228,13 +280,254 @@ public sealed class JsonFileStorageTests : IDisposable
         host.Prefs.SetInt("Best", 64);
         host.Step(5);
         Assert.True(host.Prefs.IsDirty);
+        Assert.Equal(StoreHealth.WriteFailing, host.Prefs.Health);
         Assert.Single(log.Lines);
 
         File.Delete(blocker);
         host.Step();
+        Assert.True(host.Prefs.IsDirty, "retried before its timer ran out");
+        host.Run((float)PreferenceStore.RetrySeconds);
 
         Assert.False(host.Prefs.IsDirty);
+        Assert.Equal(StoreHealth.Saving, host.Prefs.Health);
         Assert.Equal(64, new JsonFileStorage(path, log).Load()["Best"].Int);
-        Assert.Single(log.Lines);
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("written again", log.Lines[1].Message, StringComparison.Ordinal);
+    }
+
+    private void AssertLeftAlone(Func<Dictionary<string, PrefValue>> load, string reasonPart)
+    {
+        var e = Assert.Throws<PreferenceReadException>(load);
+        Assert.Contains(reasonPart, e.Reason, StringComparison.Ordinal);
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("plays without saving", line.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> ContentsLeftAlone() => new()
+    {
+        { "{\"format\":1,\"values\":{\"A\":{\"int\":1}},\"values\":{\"A\":{\"int\":2}}}", "two \"values\"" },
+        { "{\"format\":2,\"values\":{\"A\":{\"int\":1}}}", "newer version" },
+        { "{\"values\":{\"A\":{\"int\":1}},\"format\":1.5}", "newer version" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ContentsLeftAlone))]
+    public void A_store_this_build_must_not_touch_is_never_loaded_nor_written(string content, string reason)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StorePath, content);
+
+        AssertLeftAlone(Storage().Load, reason);
+
+        Assert.Equal(content, File.ReadAllText(StorePath));
+        Assert.Single(Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void A_left_alone_store_plays_from_defaults_in_memory_and_writes_nothing_even_at_exit()
+    {
+        Directory.CreateDirectory(_dir);
+        const string content = "{\"format\":9,\"values\":{}}";
+        File.WriteAllText(StorePath, content);
+
+        using (var host = new HeadlessHost(Storage()))
+        {
+            Assert.Equal(StoreHealth.LeftAlone, host.Prefs.Health);
+            host.Prefs.SetInt("Best", 128);
+            host.Run(2 * (float)PreferenceStore.RetrySeconds);
+            Assert.Equal(128, host.Prefs.GetInt("Best"));
+            host.Runtime.Shutdown();
+        }
+
+        Assert.Equal(content, File.ReadAllText(StorePath));
+        Assert.Single(Directory.GetFiles(_dir));
+        Assert.Single(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a named pipe")]
+    [InlineData("a device")]
+    public async Task Anything_but_a_regular_file_is_never_the_store_and_a_pipe_does_not_block_the_game(string kind)
+    {
+        Directory.CreateDirectory(_dir);
+        if (kind == "a folder") Directory.CreateDirectory(StorePath);
+        else if (kind == "a named pipe") Run("mkfifo", StorePath);
+        else File.CreateSymbolicLink(StorePath, "/dev/zero");
+
+        // No writer ever opens the pipe: a read that opened it would wait for ever.
+        var host = await Task.Run(() => new HeadlessHost(Storage())).WaitAsync(TimeSpan.FromSeconds(30));
+        host.Prefs.SetInt("A", 1);
+        host.Step();
+        host.Runtime.Shutdown();
+
+        Assert.Equal(StoreHealth.LeftAlone, host.Prefs.Health);
+        Assert.Contains($"it is {kind}", Assert.Single(_log.Lines).Message, StringComparison.Ordinal);
+        Assert.Equal(kind == "a folder" ? StoreFileKind.Folder : StoreFileKind.Other, StoreFileSystem.Instance.Probe(StorePath).Kind);
+        if (kind == "a device") Assert.Equal("/dev/zero", new FileInfo(StorePath).LinkTarget);
+        Assert.Single(Directory.GetFileSystemEntries(_dir));
+        host.Dispose();
+    }
+
+    [Fact]
+    public void A_file_too_large_for_any_store_is_kept_aside_unread()
+    {
+        Directory.CreateDirectory(_dir);
+        using (var fs = File.Create(StorePath)) fs.SetLength(JsonFileStorage.MaxBytes + 1);
+
+        Assert.Empty(Storage().Load());
+
+        Assert.False(File.Exists(StorePath));
+        Assert.Equal(JsonFileStorage.MaxBytes + 1, new FileInfo(StorePath + ".corrupt-20250102-030405").Length);
+        Assert.Contains("larger than 16 MB", Assert.Single(_log.Lines).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_store_locked_by_another_program_is_retried_briefly_then_left_alone()
+    {
+        Storage().Save(Values(("Best", PrefValue.OfInt(4096))));
+        byte[] before = File.ReadAllBytes(StorePath);
+        var waits = new List<TimeSpan>();
+        using (var locker = Locker.Hold(StorePath))
+        {
+            using var host = new HeadlessHost(new JsonFileStorage(StorePath, _log, () => Stamp, wait: waits.Add));
+
+            Assert.Equal(StoreHealth.LeftAlone, host.Prefs.Health);
+            Assert.Equal(JsonFileStorage.ReadAttempts - 1, waits.Count);
+            Assert.False(host.Prefs.HasKey("Best"));
+            host.Prefs.SetInt("Best", 2);
+            host.Step(3);
+            host.Runtime.Shutdown();
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Single(Directory.GetFiles(_dir));
+        Assert.Contains("cannot be read", Assert.Single(_log.Lines).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_lock_released_while_the_store_retries_loses_nothing()
+    {
+        Storage().Save(Values(("Best", PrefValue.OfInt(4096))));
+        var locker = Locker.Hold(StorePath);
+        var storage = new JsonFileStorage(StorePath, _log, () => Stamp, wait: _ => locker.Dispose());
+
+        Assert.Equal(4096, storage.Load()["Best"].Int);
+        Assert.Empty(_log.Lines);
+    }
+
+    public static TheoryData<string, Exception?, Exception?> ReadFailures() => new()
+    {
+        { "a folder that cannot be entered", null, null },
+        { "an I/O error", new IOException("Input/output error"), null },
+        { "no permission", new UnauthorizedAccessException("Access to the path is denied."), null },
+        { "an I/O error that clears", new IOException("Input/output error"), new IOException("once") },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadFailures))]
+    public void A_store_that_cannot_be_read_is_never_replaced(string _, Exception? failure, Exception? onlyOnce)
+    {
+        Storage().Save(Values(("Best", PrefValue.OfInt(4096))));
+        byte[] before = File.ReadAllBytes(StorePath);
+        int reads = 0;
+        var files = new FaultyFileSystem
+        {
+            probe = p => failure is null && p == StorePath ? new StoreFileProbe(StoreFileKind.Unknown, 0, "Permission denied") : null,
+            read = _ => ++reads == 1 && onlyOnce is not null ? onlyOnce : onlyOnce is null ? failure : null,
+        };
+        var waits = new List<TimeSpan>();
+        using var host = new HeadlessHost(new JsonFileStorage(StorePath, _log, () => Stamp, files, waits.Add));
+        host.Prefs.SetInt("Best", 2);
+        host.Step(2);
+        host.Runtime.Shutdown();
+
+        if (onlyOnce is not null)
+        {
+            Assert.Equal(StoreHealth.Saving, host.Prefs.Health);
+            Assert.Single(waits);
+            Assert.Equal(2, StoreFile(StorePath)["Best"].Int);
+            return;
+        }
+        Assert.Equal(StoreHealth.LeftAlone, host.Prefs.Health);
+        Assert.Equal(JsonFileStorage.ReadAttempts - 1, waits.Count);
+        Assert.Empty(files.created);
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Contains("plays without saving", Assert.Single(_log.Lines).Message, StringComparison.Ordinal);
+    }
+
+    private Dictionary<string, PrefValue> StoreFile(string path) => JsonFileStorage.Parse(File.ReadAllBytes(path));
+
+    [Fact]
+    public void A_write_refused_by_the_folder_never_escapes_even_when_the_temporary_file_cannot_be_removed()
+    {
+        var denied = new UnauthorizedAccessException("Access to the path is denied.");
+        var files = new FaultyFileSystem { replace = _ => denied, delete = _ => denied };
+        var storage = new JsonFileStorage(StorePath, _log, () => Stamp, files);
+
+        var e = Assert.Throws<PreferenceWriteException>(() => storage.Save(Values(("A", PrefValue.OfInt(1)))));
+
+        Assert.Same(denied, e.InnerException);
+        Assert.Equal(2, _log.Lines.Count);
+    }
+
+    [Fact]
+    public void Each_temporary_file_is_new_and_unguessable_and_none_is_left()
+    {
+        var files = new FaultyFileSystem();
+        var storage = new JsonFileStorage(StorePath, _log, () => Stamp, files);
+
+        storage.Save(Values(("A", PrefValue.OfInt(1))));
+        storage.Save(Values(("A", PrefValue.OfInt(2))));
+        new JsonFileStorage(StorePath, _log, () => Stamp, files).Save(Values(("A", PrefValue.OfInt(3))));
+
+        Assert.Equal(3, files.created.Distinct().Count());
+        Assert.All(files.created, name => Assert.Matches($@"/\.prefs\.json\.{Environment.ProcessId}-[0-9a-f]{{16}}\.tmp$", name));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        // Created new: an existing file under the name is an error, never opened.
+        File.WriteAllText(files.created[0], "someone else's");
+        Assert.Throws<IOException>(() => StoreFileSystem.Instance.CreateNew(files.created[0], null).Dispose());
+        Assert.Equal("someone else's", File.ReadAllText(files.created[0]));
+    }
+
+    [Fact]
+    public void A_store_that_is_a_link_is_written_through_to_its_target()
+    {
+        string real = Path.Combine(_dir, "elsewhere", "mine.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllBytes(real, JsonFileStorage.Serialize(Values(("Best", PrefValue.OfInt(8)))));
+        File.CreateSymbolicLink(StorePath, Path.Combine("elsewhere", "mine.json"));
+
+        var storage = Storage();
+        Assert.Equal(8, storage.Load()["Best"].Int);
+        storage.Save(Values(("Best", PrefValue.OfInt(16))));
+
+        Assert.Equal(Path.Combine("elsewhere", "mine.json"), new FileInfo(StorePath).LinkTarget);
+        Assert.Equal(16, StoreFile(real)["Best"].Int);
+        Assert.Equal(["mine.json"], Directory.GetFiles(Path.GetDirectoryName(real)!).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.GroupWrite)]
+    public void The_files_permission_bits_are_kept(UnixFileMode mode)
+    {
+        Storage().Save(Values(("A", PrefValue.OfInt(1))));
+        File.SetUnixFileMode(StorePath, mode);
+
+        Storage().Save(Values(("A", PrefValue.OfInt(2))));
+
+        Assert.Equal(mode, File.GetUnixFileMode(StorePath));
+        Assert.Equal(2, StoreFile(StorePath)["A"].Int);
+    }
+
+    private static void Run(string program, params string[] args)
+    {
+        using var p = System.Diagnostics.Process.Start(program, args);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
     }
 }

@@ -84,7 +84,7 @@ public class PreferenceStoreTests
         using var host = new HeadlessHost(storage);
         var writer = Make.Probe("Writer");
         host.Step();
-        writer.onUpdate = _ => PlayerPrefs.SetInt("Frame", (int)GameRuntime.Current.FrameCount);
+        writer.onUpdate = _ => PlayerPrefs.SetInt("Frame", (int)GameRuntime.Current.Time.frameCount);
 
         host.Step();
 
@@ -97,29 +97,88 @@ public class PreferenceStoreTests
     private sealed class FlakyStorage : IPreferenceStorage
     {
         public int failuresLeft;
+        public int attempts;
         public int saves;
-        public Dictionary<string, PrefValue> Load() => new();
+        public bool leaveAlone;
+
+        public Dictionary<string, PrefValue> Load() =>
+            leaveAlone ? throw new PreferenceReadException("it is a folder, not a file") : new() { ["Best"] = PrefValue.OfInt(8) };
 
         public void Save(IReadOnlyDictionary<string, PrefValue> values)
         {
+            attempts++;
             if (failuresLeft-- > 0) throw new PreferenceWriteException(new IOException("disk full"));
             saves++;
         }
     }
 
     [Fact]
-    public void A_failed_write_is_tried_again_on_the_next_frame()
+    public void A_failed_write_is_tried_again_on_a_timer_not_every_frame_and_health_follows()
     {
         var storage = new FlakyStorage { failuresLeft = 2 };
         using var host = new HeadlessHost(storage);
+        var heard = new List<StoreHealth>();
+        host.Prefs.HealthChanged += heard.Add;
         host.Prefs.SetInt("A", 1);
 
         host.Step();
-        Assert.True(host.Prefs.IsDirty);
-        host.Step(3);
+        Assert.Equal(StoreHealth.WriteFailing, host.Prefs.Health);
+        host.Run((float)PreferenceStore.RetrySeconds - 0.1f);
+        Assert.Equal(1, storage.attempts);
+        host.Run(0.2f);
+        Assert.Equal(2, storage.attempts);
+        host.Run((float)PreferenceStore.RetrySeconds + 0.1f);
 
+        Assert.Equal(3, storage.attempts);
         Assert.Equal(1, storage.saves);
         Assert.False(host.Prefs.IsDirty);
-        Assert.Equal(1, host.Prefs.GetInt("A"));
+        Assert.Equal([StoreHealth.WriteFailing, StoreHealth.Saving], heard);
+    }
+
+    [Fact]
+    public void Exit_writes_once_more_whatever_the_timer_says()
+    {
+        var storage = new FlakyStorage { failuresLeft = 1 };
+        using var host = new HeadlessHost(storage);
+        host.Prefs.SetInt("A", 1);
+        host.Step();
+
+        host.Runtime.Shutdown();
+
+        Assert.Equal((2, 1), (storage.attempts, storage.saves));
+        Assert.Equal(StoreHealth.Saving, host.Prefs.Health);
+    }
+
+    [Fact]
+    public void A_failing_store_costs_nothing_per_frame_between_its_retries()
+    {
+        var storage = new FlakyStorage { failuresLeft = int.MaxValue };
+        using var host = new HeadlessHost(storage);
+        host.Prefs.SetString("Classic4", new string('x', 12_000));
+        host.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, storage.attempts);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_store_whose_file_is_left_alone_runs_in_memory_and_never_writes()
+    {
+        var storage = new FlakyStorage { leaveAlone = true };
+        using var host = new HeadlessHost(storage);
+
+        Assert.Equal(StoreHealth.LeftAlone, host.Prefs.Health);
+        Assert.False(host.Prefs.HasKey("Best"));
+        host.Prefs.SetInt("Best", 16);
+        host.Run(2 * (float)PreferenceStore.RetrySeconds);
+        host.Runtime.Shutdown();
+
+        Assert.Equal(16, host.Prefs.GetInt("Best"));
+        Assert.Equal(0, storage.attempts);
+        Assert.Equal(StoreHealth.LeftAlone, host.Prefs.Health);
     }
 }

@@ -40,7 +40,7 @@ public class RoutineTests
             steps.Add($"outer {Frame}");
         }
 
-        private static long Frame => GameRuntime.Current.FrameCount;
+        private static long Frame => GameRuntime.Current.Time.frameCount;
     }
 
     private static (HeadlessHost Host, Runner Runner) Setup(float step = 0.25f)
@@ -73,7 +73,7 @@ public class RoutineTests
         var starter = Make.Probe("S");
         starter.onUpdate = _ =>
         {
-            if (host.Runtime.FrameCount == 2) runner.StartCoroutine(runner.Frames(1));
+            if (host.Runtime.Time.frameCount == 2) runner.StartCoroutine(runner.Frames(1));
         };
 
         host.Step(3);
@@ -129,7 +129,7 @@ public class RoutineTests
         var gui = new GameObject("G").AddComponent<GuiProbe>();
         gui.onUpdate = _ =>
         {
-            if (host.Runtime.FrameCount == 2) runner.StartCoroutine(runner.EndOfFrame());
+            if (host.Runtime.Time.frameCount == 2) runner.StartCoroutine(runner.EndOfFrame());
         };
         host.Step();
         journal.Clear();

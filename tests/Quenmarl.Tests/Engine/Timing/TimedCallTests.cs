@@ -11,11 +11,11 @@ public class TimedCallTests
         public readonly List<long> calls = new();
         public int repeats;
 
-        private void Ring() => calls.Add(GameRuntime.Current.FrameCount);
+        private void Ring() => calls.Add(GameRuntime.Current.Time.frameCount);
 
         public void Again()
         {
-            calls.Add(GameRuntime.Current.FrameCount);
+            calls.Add(GameRuntime.Current.Time.frameCount);
             if (--repeats > 0) Invoke(nameof(Again), 0.25f);
         }
     }

@@ -181,7 +181,6 @@ public class TweenTests
         Assert.Equal(4, receiver.values.Count);
         for (int i = 1; i < receiver.values.Count; i++) Assert.True(receiver.values[i] > receiver.values[i - 1]);
         Assert.Equal(1.9751854f, receiver.values[^1]);
-        Assert.Throws<MissingMethodException>(() => Tween.Value(receiver, "NoSuchMethod", 0f, 1f, 1f));
     }
 
     [Theory]

@@ -1,0 +1,3 @@
+namespace Quenmarl.Engine.Animation;
+
+public readonly record struct Keyframe(float time, float value);

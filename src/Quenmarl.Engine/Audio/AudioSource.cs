@@ -1,0 +1,70 @@
+using Quenmarl.Engine.Core;
+
+namespace Quenmarl.Engine.Audio;
+
+/// <summary>A source on an object: one looping or single clip, plus one-shots at a volume scale.</summary>
+public sealed class AudioSource : Behaviour
+{
+    private AudioClip? _clip;
+    private float _volume = 1f;
+    private IVoice? _voice;
+    private AudioClip? _voiceClip;
+
+    public bool loop;
+    public bool playOnAwake;
+
+    public AudioClip? clip
+    {
+        get => _clip;
+        set => _clip = value;
+    }
+
+    public float volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            _voice?.SetVolume(_volume);
+        }
+    }
+
+    public bool isPlaying => _voice is { IsPlaying: true } && _voiceClip == _clip;
+
+    protected override void Start()
+    {
+        if (playOnAwake && _clip is not null && !isPlaying) Play();
+    }
+
+    public void Play()
+    {
+        Stop();
+        if (_clip is null) return;
+        _voice = GameRuntime.Current.Audio.Play(_clip, _volume, loop);
+        _voiceClip = _clip;
+    }
+
+    public void Stop()
+    {
+        _voice?.Stop();
+        _voice = null;
+        _voiceClip = null;
+    }
+
+    /// <summary>Plays <paramref name="c"/> once at this source's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip c, float volumeScale = 1f)
+    {
+        float v = _volume * Math.Clamp(volumeScale, 0f, 1f);
+        if (v <= 0f) return;
+        GameRuntime.Current.Audio.PlayOneShot(c, v);
+    }
+
+    protected override void OnDestroy() => Stop();
+
+    internal override void ResetCloneState()
+    {
+        base.ResetCloneState();
+        _voice = null;
+        _voiceClip = null;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Quenmarl.Engine.Logging;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace Quenmarl.Engine.Timing;
+
+internal enum RoutineWake { Frame, EndOfFrame }

@@ -1,0 +1,3 @@
+namespace Quenmarl.Engine.Tweens;
+
+public enum LoopType { Restart, PingPong }

@@ -1,0 +1,6 @@
+namespace Quenmarl.Engine.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown();
+}

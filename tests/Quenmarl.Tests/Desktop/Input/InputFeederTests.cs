@@ -1,0 +1,133 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Quenmarl.Desktop.Input;
+using Quenmarl.Engine.Input;
+
+namespace Quenmarl.Tests.Desktop.Input;
+
+public class InputFeederTests
+{
+    private static readonly Point Client = new(540, 960);
+
+    private readonly FakePointerEvents _pointer = new();
+    private readonly KeyEdges _keys = new();
+    private readonly InputState _input = new();
+    private readonly InputFeeder _feeder;
+
+    public InputFeederTests() => _feeder = new InputFeeder(_pointer, _keys);
+
+    private void Frame(TouchCollection touches = default) => _feeder.Feed(_input, default, touches, Client, Client);
+
+    /// <summary>The mouse finger's phase in the frame just fed, or "-" when it reported nothing.</summary>
+    private string MousePhase()
+    {
+        for (int i = 0; i < _input.touchCount; i++)
+            if (_input.GetTouch(i).fingerId == InputFeeder.MouseFinger) return _input.GetTouch(i).phase.ToString();
+        return "-";
+    }
+
+    /// <summary>
+    /// Each frame's events, space-separated: "d X,Y" press, "u X,Y" release, "p X,Y" the pointer moved there
+    /// (an absolute move, seen only as the position). Frames are separated by "|".
+    /// </summary>
+    private string Play(string frames)
+    {
+        var phases = new List<string>();
+        foreach (var frame in frames.Split('|'))
+        {
+            foreach (var ev in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var xy = ev[1..].Split(',');
+                int x = int.Parse(xy[0]), y = int.Parse(xy[1]);
+                switch (ev[0])
+                {
+                    case 'd': _pointer.Press(x, y); break;
+                    case 'u': _pointer.Release(x, y); break;
+                    default: _pointer.Position = new Point(x, y); break;
+                }
+            }
+            Frame();
+            phases.Add(MousePhase());
+        }
+        return string.Join(" ", phases);
+    }
+
+    [Theory]
+    [InlineData("a click within one frame", "d5,5 u5,5 | |", "Began Ended -")]
+    [InlineData("a whole drag within one frame", "d5,5 p5,300 u5,300 | | |", "Began Moved Ended -")]
+    [InlineData("held still, then moved by absolute motion", "d5,5 | | p5,100 | u5,100", "Began Stationary Moved Ended")]
+    [InlineData("released away from the last position seen", "d5,5 | p5,50 | u5,90 |", "Began Moved Moved Ended")]
+    [InlineData("two clicks queued in one frame", "d5,5 u5,5 d9,9 u9,9 | | |", "Began Ended Began Ended")]
+    [InlineData("a press outside the window", "d-3,5 | p5,5 | u5,5", "- - -")]
+    [InlineData("a press below the window", "d5,960 | u5,960", "- -")]
+    [InlineData("a release with no press", "u5,5 |", "- -")]
+    public void The_mouse_plays_one_phase_a_frame(string what, string frames, string phases)
+    {
+        Assert.True(Play(frames) == phases, what);
+    }
+
+    [Fact]
+    public void Positions_are_drawn_pixels_from_the_bottom_left()
+    {
+        // A window of 270x480 units drawn at 540x960 pixels, as on a display of twice the density.
+        _pointer.Press(10, 20);
+        _feeder.Feed(_input, default, default, new Point(270, 480), Client);
+
+        var touch = _input.GetTouch(0);
+        Assert.Equal(TouchPhase.Began, touch.phase);
+        Assert.Equal(new System.Numerics.Vector2(21, 960 - 41), touch.position);
+    }
+
+    [Fact]
+    public void While_a_finger_is_down_the_pointer_press_it_makes_is_ignored()
+    {
+        var finger = new TouchCollection([new TouchLocation(7, TouchLocationState.Pressed, new Vector2(5, 5))]);
+        _pointer.Press(5, 5);
+        Frame(finger);
+
+        Assert.Equal(1, _input.touchCount);
+        Assert.Equal(new Touch(1, new System.Numerics.Vector2(5.5f, 954.5f), TouchPhase.Began), _input.GetTouch(0));
+        Assert.Equal("-", MousePhase());
+    }
+
+    [Fact]
+    public void A_held_key_repeating_is_one_press_and_other_keys_are_ignored()
+    {
+        _keys.Add(Keys.A, true);
+        _keys.Add(Keys.Q, true);
+        Frame();
+        Assert.True(_input.GetKeyDown(KeyCode.A));
+
+        _keys.Add(Keys.A, true);
+        Frame();
+        Assert.False(_input.GetKeyDown(KeyCode.A));
+        Assert.True(_input.GetKey(KeyCode.A));
+
+        _keys.Add(Keys.A, false);
+        _keys.Add(Keys.A, true);
+        Frame();
+        Assert.True(_input.GetKeyDown(KeyCode.A));
+    }
+
+    [Fact]
+    public void The_back_button_is_a_second_escape_key()
+    {
+        _pointer.Press(5, 5, MouseButton.Back);
+        Frame();
+        Assert.True(_input.GetKeyDown(KeyCode.Escape));
+        Assert.Equal("-", MousePhase());
+
+        // Escape pressed on the keyboard as well: no second press, and letting go of one keeps Escape held.
+        _keys.Add(Keys.Escape, true);
+        Frame();
+        Assert.False(_input.GetKeyDown(KeyCode.Escape));
+        _pointer.Release(5, 5, MouseButton.Back);
+        Frame();
+        Assert.True(_input.GetKey(KeyCode.Escape));
+
+        _keys.Add(Keys.Escape, false);
+        Frame();
+        Assert.False(_input.GetKey(KeyCode.Escape));
+    }
+}
