@@ -54,7 +54,14 @@ public sealed class SetMeForAll : ResolutionListener
 
     private void ApplyGrid(bool landscape)
     {
-        MissingPart.Report(this, ref _reported, "a grid layout");
+        var grid = GetComponent<GridLayoutGroup>();
+        if (grid is null)
+        {
+            MissingPart.Report(this, ref _reported, "a grid layout");
+            return;
+        }
+        // Only the kind of constraint follows the screen; its count is the scene's.
+        grid.constraint = landscape ? GridLayoutGroup.Constraint.FixedRowCount : GridLayoutGroup.Constraint.FixedColumnCount;
     }
 
     private void ApplySwitch(bool landscape)

@@ -54,6 +54,7 @@ public class SetMeForAllTests
 
     /// <summary>Every mode from the given one down is switched on; only the first acts.</summary>
     [Theory]
+    [InlineData("grid")]
     [InlineData("rotate")]
     [InlineData("switch")]
     [InlineData("camera")]
@@ -61,7 +62,7 @@ public class SetMeForAllTests
     [InlineData("size")]
     public void Only_the_first_mode_in_priority_order_acts(string first)
     {
-        string[] order = ["rotate", "switch", "camera", "anchor", "size"];
+        string[] order = ["grid", "rotate", "switch", "camera", "anchor", "size"];
         using var rig = new LayoutRig(960, 540);
         var portrait = new GameObject("P");
         var landscape = new GameObject("L");
@@ -69,21 +70,26 @@ public class SetMeForAllTests
         var go = LayoutRig.Ui();
         var cam = go.AddComponent<Camera>();
         cam.orthographicSize = 3f;
+        var grid = go.AddComponent<GridLayoutGroup>();
+        grid.constraintCount = 3;
         var r = (RectTransform)go.transform;
         r.sizeDelta = new Vector2(100, 100);
         int from = Array.IndexOf(order, first);
         LayoutRig.Add<SetMeForAll>(go, s =>
         {
-            s.isRectRotate = from <= 0;
-            s.isSwitch = from <= 1;
-            s.isCamera = from <= 2;
-            s.isAnchor = from <= 3;
+            s.isGrid = from <= 0;
+            s.isRectRotate = from <= 1;
+            s.isSwitch = from <= 2;
+            s.isCamera = from <= 3;
+            s.isAnchor = from <= 4;
             s.isSize = true;
             (s.portraitSwitch, s.landscapeSwitch) = (portrait, landscape);
             (s.lOrthoSize, s.camXL, s.camYL) = (7f, 1f, 2f);
             (s.lWidth, s.lHeight) = (300f, 400f);
             s.isLeft = true;
         });
+        Assert.Equal(first == "grid" ? GridLayoutGroup.Constraint.FixedRowCount : GridLayoutGroup.Constraint.Flexible, grid.constraint);
+        Assert.Equal(3, grid.constraintCount);
         Assert.Equal(first == "rotate" ? 90f : 0f, go.transform.localRotationZ);
         Assert.Equal(first == "switch", landscape.activeSelf);
         Assert.Equal(first == "camera" ? 7f : 3f, cam.orthographicSize);
@@ -117,6 +123,18 @@ public class SetMeForAllTests
         s.MyResolutionChangeCode(960, 540);
         s.MyResolutionChangeCode(540, 960);
         Assert.Equal(["off L", "off P", "on L", "off L", "on P"], log);
+    }
+
+    [Fact]
+    public void A_grid_runs_in_rows_in_landscape_and_in_columns_in_portrait()
+    {
+        using var rig = new LayoutRig(960, 540);
+        var go = LayoutRig.Ui();
+        var grid = go.AddComponent<GridLayoutGroup>();
+        var s = LayoutRig.Add<SetMeForAll>(go, s => s.isGrid = true);
+        Assert.Equal(GridLayoutGroup.Constraint.FixedRowCount, grid.constraint);
+        s.MyResolutionChangeCode(540, 540);
+        Assert.Equal(GridLayoutGroup.Constraint.FixedColumnCount, grid.constraint);
     }
 
     [Fact]
