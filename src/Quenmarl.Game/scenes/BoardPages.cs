@@ -32,7 +32,7 @@ internal static class BoardPages
             Page("Milestone", "Dim", "MilestonePanel"),
             Page("NoMoves", "Dim", "NoMovesPanel"),
         ];
-        string start = BoardKeys.StartStringFor(theme);
+        string start = ThemeFacts.Of(theme).StartString;
 
         // ---- score bar: along the top in portrait, down the right side in landscape ----
         // The bar is the default page's panel itself; the board reads its shape to frame itself beside it.
