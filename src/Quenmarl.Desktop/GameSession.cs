@@ -5,6 +5,7 @@ using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Timing;
 using Quenmarl.Game.scenes;
+using Quenmarl.Game.share;
 
 namespace Quenmarl.Desktop;
 
@@ -33,8 +34,11 @@ internal sealed class GameSession : IDisposable
         var storage = new JsonFileStorage(folders.StorePath, log);
         log.Write(LogLevel.Info, $"store: {storage.Path}");
         var audio = MonoGameAudioDevice.Open(log);
-        var platform = new DesktopPlatform(folders.DataDir, log);
+        var settings = ServiceSettingsLoader.Load(ServiceSettingsLoader.ShippedPath, Path.Combine(folders.ConfigDir, ServiceSettings.FileName), log);
+        var platform = new DesktopPlatform(folders.DataDir, settings.StoreWebAddress, log);
         var runtime = new GameRuntime(new Clock(), new PreferenceStore(storage), audio, log, platform);
+        ServiceSettings.Current = settings;
+        PushNotifications.Start(settings.PushAppId, log);
         GameLaunch.Register(runtime);
         return new GameSession(runtime, log);
     }

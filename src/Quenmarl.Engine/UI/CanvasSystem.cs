@@ -39,6 +39,8 @@ public sealed class CanvasSystem
 
     private static void LayoutChildren(RectTransform parent)
     {
+        var grid = parent.gameObject.GetComponent<GridLayoutGroup>();
+        if (grid is not null && grid.isActiveAndEnabled) grid.Arrange(parent);
         var children = parent.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -82,6 +84,8 @@ public sealed class CanvasSystem
                     if (slot < 0) { EndPointer(t.fingerId); break; }
                     var pressed = _pressed[slot]!;
                     var over = HitSelectable(t.position, out _);
+                    // The lift's own position counts: a drag that moved in the releasing frame ends where it was let go.
+                    if (pressed.isActiveAndEnabled) pressed.PointerDrag(t.position);
                     Release(t.fingerId);
                     EndPointer(t.fingerId);
                     if (pressed.isActiveAndEnabled) pressed.PointerUp(over == pressed);

@@ -5,6 +5,7 @@ namespace Quenmarl.Engine.UI;
 public sealed class Slider : Selectable
 {
     private float _value;
+    private float _grabOffset;
     public float minValue;
     public float maxValue = 1f;
     /// <summary>Rectangle that grows with the value (anchor max x follows it).</summary>
@@ -41,13 +42,22 @@ public sealed class Slider : Selectable
 
     protected override void Awake() => UpdateVisuals();
 
-    internal override void PointerDown(Vector2 screen) => PointerDrag(screen);
+    // Pressing the knob grabs it where it was touched, so it follows the pointer without jumping;
+    // pressing the track elsewhere puts the value under the pointer first.
+    internal override void PointerDown(Vector2 screen)
+    {
+        _grabOffset = 0f;
+        if (handleRect is not null && handleRect.gameObject.activeInHierarchy && handleRect.ScreenRect.Contains(screen))
+            _grabOffset = screen.X - handleRect.ScreenRect.center.X;
+        else
+            PointerDrag(screen);
+    }
 
     internal override void PointerDrag(Vector2 screen)
     {
         var r = ((RectTransform)transform).ScreenRect;
         if (r.width <= 0) return;
-        float n = Math.Clamp((screen.X - r.x) / r.width, 0f, 1f);
+        float n = Math.Clamp((screen.X - _grabOffset - r.x) / r.width, 0f, 1f);
         value = minValue + n * (maxValue - minValue);
     }
 
