@@ -29,6 +29,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private SpriteBatchSurface? _surface;
     private RedrawGate? _redraw;
     private readonly IFrameObserver? _frames;
+    private readonly BackBufferCapture _capture;
+    private ScreenshotKey? _screenshotKey;
     private readonly bool _skipUnchangedFrames;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private ScreenOrientation _requestedOrientation;
@@ -43,6 +45,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _startScene = startScene;
         _log = log;
         _frames = frames;
+        _capture = new BackBufferCapture(log);
+        runtime.FrameCapture = _capture;
         _skipUnchangedFrames = skipUnchangedFrames;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -67,6 +71,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         _sdlPointer = SdlPointerEvents.TryWatch();
         if (_sdlPointer is null) _log.Write(LogLevel.Warning, "the mouse is polled once a frame: clicks shorter than a frame may be missed");
+        _screenshotKey = new ScreenshotKey(Window, _runtime, _capture, _log);
         _input = new InputFeeder(_sdlPointer ?? (IPointerEvents)new PolledPointerEvents(), KeyEdges.Watch(Window));
         Window.ClientSizeChanged += OnClientSizeChanged;
         _runtime.Screen.OrientationRequested += OnOrientationRequested;
@@ -107,6 +112,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         ApplyOrientationRequest();
         base.Update(gameTime);
+        _screenshotKey?.Update();
         RecordFrame();
     }
 
@@ -118,7 +124,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         var size = BackBufferSize;
         if (_redraw is null || size.X < 1 || size.Y < 1) return;
         _renderer.Render(_runtime, _redraw.BeginRecording());
-        if (!_skipUnchangedFrames || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return;
+        if (!_skipUnchangedFrames || _capture.IsWaiting || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return;
         SuppressDraw();
         _frames?.FrameSkipped();
     }
@@ -135,6 +141,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (_surface is null || _redraw is null) return;
         _redraw.ToDraw.ReplayInto(_surface);
         _surface.EndFrame();
+        var size = BackBufferSize;
+        _capture.Deliver(GraphicsDevice, new Rectangle(0, 0, size.X, size.Y));
         base.Draw(gameTime);
     }
 
