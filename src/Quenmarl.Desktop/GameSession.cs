@@ -1,5 +1,6 @@
 using Quenmarl.Desktop.Audio;
 using Quenmarl.Desktop.Platform;
+using Quenmarl.Desktop.Window;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
@@ -16,11 +17,14 @@ namespace Quenmarl.Desktop;
 internal sealed class GameSession : IDisposable
 {
     public GameRuntime Runtime { get; }
+    /// <summary>The window's size and place between launches, beside the store.</summary>
+    public WindowPlacementFile WindowPlacement { get; }
     private readonly ILogSink _log;
 
-    private GameSession(GameRuntime runtime, ILogSink log)
+    private GameSession(GameRuntime runtime, WindowPlacementFile placement, ILogSink log)
     {
         Runtime = runtime;
+        WindowPlacement = placement;
         _log = log;
     }
 
@@ -41,7 +45,8 @@ internal sealed class GameSession : IDisposable
         runtime.Shell = new DesktopShell(log);
         PushNotifications.Start(settings.PushAppId, log);
         GameLaunch.Register(runtime);
-        return new GameSession(runtime, log);
+        var placement = new WindowPlacementFile(Path.Combine(folders.ConfigDir, WindowPlacementFile.FileName), log);
+        return new GameSession(runtime, placement, log);
     }
 
     /// <summary>
