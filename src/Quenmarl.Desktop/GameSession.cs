@@ -42,6 +42,8 @@ internal sealed class GameSession : IDisposable
         var platform = new DesktopPlatform(folders.DataDir, settings.StoreWebAddress, log);
         var runtime = new GameRuntime(new Clock(), new PreferenceStore(storage), audio, log, platform);
         ServiceSettings.Current = settings;
+        runtime.ShareSheet = new ShareCardSheet();
+        runtime.Shell = new DesktopShell(log);
         PushNotifications.Start(settings.PushAppId, log);
         GameLaunch.Register(runtime);
         var placement = new WindowPlacementFile(Path.Combine(folders.ConfigDir, WindowPlacementFile.FileName), log);
