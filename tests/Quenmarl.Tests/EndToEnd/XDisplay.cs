@@ -30,7 +30,8 @@ public sealed class XDisplay : IDisposable
         var log = new System.Text.StringBuilder();
         for (int n = FirstNumber; n <= LastNumber; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            // The lock marks a live server; a socket without one is left by a killed server, and Xvfb replaces it.
+            if (File.Exists($"/tmp/.X{n}-lock")) continue;
             var server = TryStart(xvfb, n, log);
             if (server is null) continue;
             _xvfb = server;
@@ -68,11 +69,17 @@ public sealed class XDisplay : IDisposable
 
     private bool _disposed;
 
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int sys_kill(int pid, int signal);
+
     public void Dispose()
     {
         if (_xvfb is null || _disposed) return;
         _disposed = true;
-        if (!_xvfb.HasExited) _xvfb.Kill();
+        // Asked to end, Xvfb removes its lock and socket; killed, it leaves them behind for the next run.
+        if (!_xvfb.HasExited && (sys_kill(_xvfb.Id, SigTerm) != 0 || !_xvfb.WaitForExit(StartTimeout))) _xvfb.Kill();
         _xvfb.WaitForExit();
         _xvfb.Dispose();
     }
