@@ -21,6 +21,7 @@ public sealed class SceneRenderer
         // Laid out again: the frame's components (and a scene loaded at its end) moved things since the pointer pass.
         rt.Canvases.Layout(rt);
         rt.Canvases.Draw(surface, screen.height);
+        rt.Focus.Draw(surface, screen.height);
         rt.Gui.Draw(surface);
     }
 
