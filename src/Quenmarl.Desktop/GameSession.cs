@@ -1,10 +1,12 @@
 using Quenmarl.Desktop.Audio;
 using Quenmarl.Desktop.Platform;
+using Quenmarl.Desktop.Window;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Timing;
 using Quenmarl.Game.scenes;
+using Quenmarl.Game.share;
 
 namespace Quenmarl.Desktop;
 
@@ -15,11 +17,14 @@ namespace Quenmarl.Desktop;
 internal sealed class GameSession : IDisposable
 {
     public GameRuntime Runtime { get; }
+    /// <summary>The window's size and place between launches, beside the store.</summary>
+    public WindowPlacementFile WindowPlacement { get; }
     private readonly ILogSink _log;
 
-    private GameSession(GameRuntime runtime, ILogSink log)
+    private GameSession(GameRuntime runtime, WindowPlacementFile placement, ILogSink log)
     {
         Runtime = runtime;
+        WindowPlacement = placement;
         _log = log;
     }
 
@@ -32,10 +37,14 @@ internal sealed class GameSession : IDisposable
         var storage = new JsonFileStorage(folders.StorePath, log);
         log.Write(LogLevel.Info, $"store: {storage.Path}");
         var audio = MonoGameAudioDevice.Open(log);
-        var platform = new DesktopPlatform(folders.DataDir, log);
+        var settings = ServiceSettingsLoader.Load(ServiceSettingsLoader.ShippedPath, Path.Combine(folders.ConfigDir, ServiceSettings.FileName), log);
+        var platform = new DesktopPlatform(folders.DataDir, settings.StoreWebAddress, log);
         var runtime = new GameRuntime(new Clock(), new PreferenceStore(storage), audio, log, platform);
+        ServiceSettings.Current = settings;
+        PushNotifications.Start(settings.PushAppId, log);
         GameLaunch.Register(runtime);
-        return new GameSession(runtime, log);
+        var placement = new WindowPlacementFile(Path.Combine(folders.ConfigDir, WindowPlacementFile.FileName), log);
+        return new GameSession(runtime, placement, log);
     }
 
     /// <summary>

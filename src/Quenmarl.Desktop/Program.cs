@@ -51,7 +51,7 @@ internal static class Launcher
     private static int Play(LaunchOptions options, ILogSink log)
     {
         using var session = GameSession.Open(options.DataDir, options.Scene, log);
-        return session.Run(runtime => new QuenmarlGame(runtime, options.Scene, log));
+        return session.Run(runtime => new QuenmarlGame(runtime, options.Scene, log, placement: session.WindowPlacement));
     }
 
     /// <summary>The scenes a build knows, asked of a runtime that touches neither the store nor the devices.</summary>

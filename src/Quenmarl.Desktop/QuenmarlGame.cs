@@ -5,10 +5,12 @@ using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Quenmarl.Desktop.Input;
 using Quenmarl.Desktop.Rendering;
+using Quenmarl.Desktop.Window;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.scenes;
+using Quenmarl.Game.screen;
 
 namespace Quenmarl.Desktop;
 
@@ -31,31 +33,37 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly IFrameObserver? _frames;
     private readonly bool _skipUnchangedFrames;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private ScreenOrientation _requestedOrientation;
-    private bool _orientationPending;
+    private readonly DesktopWindow _window;
+    // The colour around the game's screen, and since when the picture on screen has been held.
+    private Microsoft.Xna.Framework.Color _barColor = Microsoft.Xna.Framework.Color.Black;
+    private bool _sceneUnbuilt;
+    private TimeSpan? _heldSince;
+    private Rectangle _presentedViewport;
+    private Point _presentedSize;
+    // The drawing context can take a few frames to follow a new window size (Mesa under X does), and a
+    // picture presented before it has is shifted and cut: every frame is presented for a while after one.
+    private TimeSpan _presentEveryFrameUntil;
     private volatile bool _stopRequested;
+    private static readonly TimeSpan MaxLayoutHold = TimeSpan.FromSeconds(0.5);
 
     /// <param name="frames">Told how each frame ended; for measuring the loop.</param>
     /// <param name="skipUnchangedFrames">False draws and presents every frame, even one that repeats the picture on screen.</param>
-    public QuenmarlGame(GameRuntime runtime, string? startScene, ILogSink log, IFrameObserver? frames = null, bool skipUnchangedFrames = true)
+    /// <param name="placement">Where the window's size and place are kept between launches; null opens at the default size.</param>
+    public QuenmarlGame(GameRuntime runtime, string? startScene, ILogSink log, IFrameObserver? frames = null, bool skipUnchangedFrames = true,
+        WindowPlacementFile? placement = null)
     {
         _runtime = runtime;
         _startScene = startScene;
         _log = log;
         _frames = frames;
         _skipUnchangedFrames = skipUnchangedFrames;
-        _graphics = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = WindowShape.PortraitDefault.X,
-            PreferredBackBufferHeight = WindowShape.PortraitDefault.Y,
-            SynchronizeWithVerticalRetrace = true,
-        };
+        _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
+        _window = new DesktopWindow(_graphics, Window, placement, log);
         // A fixed 60 Hz step sleeps between frames, so an idle screen stays cheap even where vsync does
         // nothing (Xvfb, some drivers); unfocused, MonoGame's inactive sleep makes it cheaper still.
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
-        Window.AllowUserResizing = true;
         Window.Title = "Quenmarl";
     }
 
@@ -68,8 +76,11 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _sdlPointer = SdlPointerEvents.TryWatch();
         if (_sdlPointer is null) _log.Write(LogLevel.Warning, "the mouse is polled once a frame: clicks shorter than a frame may be missed");
         _input = new InputFeeder(_sdlPointer ?? (IPointerEvents)new PolledPointerEvents(), KeyEdges.Watch(Window));
+        _window.Open();
         Window.ClientSizeChanged += OnClientSizeChanged;
-        _runtime.Screen.OrientationRequested += OnOrientationRequested;
+        Window.KeyDown += OnKeyDown;
+        _runtime.Screen.OrientationRequested += _window.RequestOrientation;
+        _runtime.Scenes.sceneLoaded += OnSceneLoaded;
         _runtime.QuitRequested += Exit;
         ReportScreenSize();
         _runtime.Screen.CommitPendingForHost();
@@ -105,7 +116,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         var touches = TouchPanel.GetCapabilities().IsConnected ? TouchPanel.GetState() : default;
         _input?.Feed(_runtime.Input, Mouse.GetState(), touches, ClientSize, BackBufferSize);
         _runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
-        ApplyOrientationRequest();
+        // No ClientSizeChanged follows a resize of our own making.
+        if (_window.ApplyRequests(BackBufferSize)) ReportScreenSize();
         base.Update(gameTime);
         RecordFrame();
     }
@@ -117,10 +129,49 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     {
         var size = BackBufferSize;
         if (_redraw is null || size.X < 1 || size.Y < 1) return;
-        _renderer.Render(_runtime, _redraw.BeginRecording());
-        if (!_skipUnchangedFrames || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return;
+        if (_sceneUnbuilt)
+        {
+            // Loaded at the end of this step, started in the next: drawn now it would be a board half made.
+            _sceneUnbuilt = false;
+            SuppressDraw();
+            _frames?.FrameSkipped();
+            return;
+        }
+        bool mustPresent = !_skipUnchangedFrames || _clock.Elapsed < _presentEveryFrameUntil;
+        if (HoldsLastLayout())
+        {
+            if (mustPresent || _window.Viewport != _presentedViewport || _redraw.NeedsRepeat(size.X, size.Y, _clock.Elapsed)) return;
+            SuppressDraw();
+            _frames?.FrameSkipped();
+            return;
+        }
+        var frame = _redraw.BeginRecording();
+        _renderer.Render(_runtime, frame);
+        frame.LayoutSize = new Point(_runtime.Screen.width, _runtime.Screen.height);
+        _barColor = SpriteBatchSurface.Premultiplied(Camera.main?.backgroundColor ?? Engine.Rendering.Color.black);
+        if (mustPresent || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return;
         SuppressDraw();
         _frames?.FrameSkipped();
+    }
+
+    /// <summary>
+    /// Between a resize and the notifier's next check the layouts are still those of the old size: the picture
+    /// on screen, laid out for it, is shown whole instead (for a short while at most, should the notifier wait
+    /// on a paused game).
+    /// </summary>
+    private bool HoldsLastLayout()
+    {
+        var layouts = DeviceChange.resolution;
+        bool behind = DeviceChange.isAlive && layouts != System.Numerics.Vector2.Zero && _redraw!.AnyPresented
+            && (layouts.X != _runtime.Screen.width || layouts.Y != _runtime.Screen.height)
+            && _redraw.OnScreen.LayoutSize == new Point((int)layouts.X, (int)layouts.Y);
+        if (!behind)
+        {
+            _heldSince = null;
+            return false;
+        }
+        _heldSince ??= _clock.Elapsed;
+        return _clock.Elapsed - _heldSince.Value < MaxLayoutHold;
     }
 
     // A minimised or collapsed window has nothing to draw into.
@@ -133,15 +184,36 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_surface is null || _redraw is null) return;
-        _redraw.ToDraw.ReplayInto(_surface);
+        var size = BackBufferSize;
+        var device = GraphicsDevice;
+        device.Viewport = new Viewport(0, 0, size.X, size.Y);
+        var screen = _window.Viewport;
+        var toDraw = _redraw.ToDraw;
+        var layout = toDraw.LayoutSize;
+        // A frame laid out for another size (the window changed since) is shown whole, in its own shape.
+        var frame = layout == screen.Size ? screen : LetterBox(screen, layout);
+        if (frame != new Rectangle(0, 0, size.X, size.Y)) device.Clear(_barColor);
+        device.Viewport = new Viewport(frame);
+        _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
+        toDraw.ReplayInto(_surface);
         _surface.EndFrame();
         base.Draw(gameTime);
+    }
+
+    private static Rectangle LetterBox(Rectangle screen, Point frame)
+    {
+        if (frame.X < 1 || frame.Y < 1) return screen;
+        var fit = GameViewport.Fit(screen.Width, screen.Height, frame.X / (float)frame.Y);
+        return new Rectangle(screen.X + fit.X, screen.Y + fit.Y, fit.Width, fit.Height);
     }
 
     protected override void EndDraw()
     {
         base.EndDraw();
+        _presentedViewport = _window.Viewport;
         var size = BackBufferSize;
+        if (size != _presentedSize) _presentEveryFrameUntil = _clock.Elapsed + RedrawGate.MaxAge;
+        _presentedSize = size;
         _redraw?.Presented(size.X, size.Y, _clock.Elapsed);
         _frames?.FramePresented();
     }
@@ -159,29 +231,23 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e) => ReportScreenSize();
 
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (DesktopWindow.IsFullScreenShortcut(e.Key, Keyboard.GetState())) _window.RequestFullScreenToggle();
+    }
+
+    private void OnSceneLoaded(Engine.Scenes.Scene scene) => _sceneUnbuilt = true;
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _window.Save();
+        base.OnExiting(sender, args);
+    }
+
+    // The game's screen is the viewport: its size is what the game lays out for and what decides portrait or landscape.
     private void ReportScreenSize()
     {
-        var size = BackBufferSize;
-        _runtime.Screen.Resize(size.X, size.Y);
-    }
-
-    // Requests arrive in the middle of a step; the window is reshaped once the step is over.
-    private void OnOrientationRequested(ScreenOrientation orientation)
-    {
-        _requestedOrientation = orientation;
-        _orientationPending = true;
-    }
-
-    private void ApplyOrientationRequest()
-    {
-        if (!_orientationPending) return;
-        _orientationPending = false;
-        var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
-        if (WindowShape.For(_requestedOrientation, BackBufferSize, new Point(mode.Width, mode.Height)) is not { } size) return;
-        _graphics.PreferredBackBufferWidth = size.X;
-        _graphics.PreferredBackBufferHeight = size.Y;
-        _graphics.ApplyChanges();
-        // No ClientSizeChanged follows a resize of our own making.
-        ReportScreenSize();
+        var screen = _window.UpdateViewport(BackBufferSize);
+        _runtime.Screen.Resize(screen.Width, screen.Height);
     }
 }

@@ -6,25 +6,36 @@ using Quenmarl.Engine.Logging;
 namespace Quenmarl.Desktop.Platform;
 
 /// <summary>Links go to the desktop's own opener; only web and mail links are handed on.</summary>
-internal sealed class DesktopPlatform(string persistentDataPath, ILogSink log) : IPlatformServices
+/// <param name="open">What hands a link to the desktop; <see cref="Launch"/> unless a test records it.</param>
+internal sealed class DesktopPlatform(string persistentDataPath, string storeWebAddress, ILogSink log, Func<string, bool>? open = null) : IPlatformServices
 {
+    private readonly Func<string, bool> _open = open ?? (link => Launch(link, log));
+    private bool _marketMappingTold;
+
     public string PersistentDataPath { get; } = persistentDataPath;
 
     public void OpenUrl(string url)
     {
+        if (MarketLinks.IsMarketLink(url))
+        {
+            if (!MarketLinks.TryWebPageFor(url, storeWebAddress, out string webPage))
+            {
+                log.Write(LogLevel.Warning, $"refused to open '{url}': only store details links are opened, as the store's web page");
+                return;
+            }
+            if (!_marketMappingTold)
+            {
+                _marketMappingTold = true;
+                log.Write(LogLevel.Info, $"store app links have no handler on the desktop: '{url}' opens the store's web page {webPage}, and so do later ones");
+            }
+            url = webPage;
+        }
         if (!TryAcceptLink(url, out var link))
         {
             log.Write(LogLevel.Warning, $"refused to open '{url}': only http, https and mailto links are opened");
             return;
         }
-        try
-        {
-            using var opener = Process.Start(OpenerFor(link));
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            log.Write(LogLevel.Error, $"could not open '{link}': {e.Message}");
-        }
+        _open(link);
     }
 
     /// <summary>The link as the opener receives it (escaped), when its scheme is one we hand on.</summary>
@@ -37,12 +48,27 @@ internal sealed class DesktopPlatform(string persistentDataPath, ILogSink log) :
         return true;
     }
 
-    private static ProcessStartInfo OpenerFor(string link)
+    /// <summary>Hands <paramref name="target"/> (a link, or a path the game wrote) to the desktop's opener.</summary>
+    public static bool Launch(string target, ILogSink log)
     {
-        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(link) { UseShellExecute = true };
-        // An argument list, never a command line: the link reaches the opener as one argument, unparsed.
+        try
+        {
+            using var opener = Process.Start(OpenerFor(target));
+            return opener is not null;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            log.Write(LogLevel.Error, $"could not open '{target}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static ProcessStartInfo OpenerFor(string target)
+    {
+        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(target) { UseShellExecute = true };
+        // An argument list, never a command line: the target reaches the opener as one argument, unparsed.
         var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-        psi.ArgumentList.Add(link);
+        psi.ArgumentList.Add(target);
         return psi;
     }
 }

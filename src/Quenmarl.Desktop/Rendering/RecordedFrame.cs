@@ -12,6 +12,9 @@ internal sealed class RecordedFrame(IRenderSurface measure) : IRenderSurface
     private DrawCall[] _calls = new DrawCall[128];
     private int _count;
 
+    /// <summary>The screen size the frame was laid out for, in pixels.</summary>
+    public Microsoft.Xna.Framework.Point LayoutSize { get; set; }
+
     /// <summary>Empties the frame for the next recording.</summary>
     public void Restart() => _count = 0;
 

@@ -32,6 +32,15 @@ internal sealed class RedrawGate(IRenderSurface measure)
     public bool NeedsPresent(int width, int height, TimeSpan now) =>
         !_anyPresented || width != _width || height != _height || now - _presentedAt >= MaxAge || !_recording.SameAs(_presented);
 
+    /// <summary>Whether the picture on screen, drawn again unchanged, would need presenting: a new window size, or its age.</summary>
+    public bool NeedsRepeat(int width, int height, TimeSpan now) =>
+        _anyPresented && (width != _width || height != _height || now - _presentedAt >= MaxAge);
+
+    public bool AnyPresented => _anyPresented;
+
+    /// <summary>The last frame presented, and again until a new one is recorded.</summary>
+    public RecordedFrame OnScreen => _presented;
+
     /// <summary><see cref="ToDraw"/> is on screen now: later frames are compared with it.</summary>
     public void Presented(int width, int height, TimeSpan now)
     {

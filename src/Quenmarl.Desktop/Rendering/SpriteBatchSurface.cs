@@ -20,6 +20,9 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts) 
     private readonly SpriteBatch _batch = new(device);
     private bool _begun;
 
+    /// <summary>Draws a frame laid out for another size at this scale: the last layout, shown whole in a resized window.</summary>
+    public float Scale { get; set; } = 1f;
+
     /// <summary>Sends whatever is batched to the device; call once the frame's drawing is done.</summary>
     public void EndFrame()
     {
@@ -65,7 +68,8 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts) 
     private void Begin()
     {
         if (_begun) return;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
+            transformMatrix: Scale == 1f ? null : Microsoft.Xna.Framework.Matrix.CreateScale(Scale));
         _begun = true;
     }
 

@@ -48,6 +48,10 @@ public sealed class GameRuntime : IDisposable
     public IAudioDevice Audio { get; }
     public ILogSink Log { get; }
     public IPlatformServices Platform { get; }
+    /// <summary>The host's share services; null where it has none (the game then logs and shares nothing).</summary>
+    public IFrameCapture? FrameCapture { get; set; }
+    public IShareSheet? ShareSheet { get; set; }
+    public IDesktopShell? Shell { get; set; }
     internal MissingMethods MissingMethods { get; }
 
     /// <summary>Raised when the game asks to end (a quit button); the host closes the window.</summary>
@@ -143,9 +147,11 @@ public sealed class GameRuntime : IDisposable
             var b = _behaviours[i];
             if (b.Started && b.isActiveAndEnabled) b.SafeCall(CallbackKind.Update);
         }
+        // Tweens first: a routine or timed call that waits as long as a tween it started then finds the tween
+        // finished, however long the frame was.
+        Tweens.Advance(this);
         Routines.Advance(this, RoutineWake.Frame);
         TimedCalls.Advance(this);
-        Tweens.Advance(this);
         for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];

@@ -19,6 +19,9 @@ public sealed class HeadlessHost : IDisposable
     public MemoryLog Log { get; } = new();
     public RecordingAudioDevice Audio { get; } = new();
     public RecordingPlatform Platform { get; }
+    public HeadlessFrameCapture Capture { get; } = new();
+    public RecordingShareSheet ShareSheet { get; } = new();
+    public RecordingShell Shell { get; } = new();
     public IPreferenceStorage Storage { get; }
     public float StepSeconds { get; set; } = DefaultStep;
 
@@ -33,6 +36,9 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new GameRuntime(new Clock(), new PreferenceStore(Storage), Audio, Log, Platform);
         Runtime.Screen.Resize(width, height);
         Runtime.Screen.CommitPendingForHost();
+        Runtime.FrameCapture = Capture;
+        Runtime.ShareSheet = ShareSheet;
+        Runtime.Shell = Shell;
     }
 
     public PreferenceStore Prefs => Runtime.Prefs;
@@ -48,6 +54,7 @@ public sealed class HeadlessHost : IDisposable
             foreach (var k in _nextKeys) { Runtime.Input.PressKey(k); }
             _nextTouches.Clear();
             Runtime.Step(StepSeconds);
+            Capture.Deliver(Runtime.Screen);
             foreach (var k in _nextKeys) Runtime.Input.ReleaseKey(k);
             _nextKeys.Clear();
         }

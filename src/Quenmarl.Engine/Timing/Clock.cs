@@ -9,6 +9,8 @@ public sealed class Clock
     public float timeScale = 1f;
     /// <summary>Longest step a single frame may take, in seconds; protects slides and clips from a stalled frame.</summary>
     public float maximumDeltaTime = 1f / 3f;
+    /// <summary>The wall clock's local time (names of saved pictures); tests set their own.</summary>
+    public Func<DateTime> localNow = static () => DateTime.Now;
 
     public float deltaTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }

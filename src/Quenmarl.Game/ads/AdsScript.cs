@@ -1,5 +1,6 @@
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
+using Quenmarl.Game.share;
 
 namespace Quenmarl.Game.ads;
 
@@ -26,7 +27,7 @@ public sealed class AdsScript : Behaviour
     {
         GameObject.DontDestroyOnLoad(gameObject);
         // This build links no video-ad network; the line records the configuration it would start with.
-        Debug.Log($"Video ads: game '{AdSettings.VideoAdsGameId}', test mode {(AdSettings.VideoAdsTestMode ? "on" : "off")}; no video-ad service in this build.");
+        Debug.Log($"Video ads: game '{ServiceSettings.Current.VideoAdsGameId}', test mode off; no video-ad service in this build.");
     }
 
     /// <summary>Counts one action; a miss at the fifth is not retried, the count starts over.</summary>

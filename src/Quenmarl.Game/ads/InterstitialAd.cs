@@ -4,6 +4,7 @@ using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.input;
+using Quenmarl.Game.share;
 
 namespace Quenmarl.Game.ads;
 
@@ -49,7 +50,7 @@ public sealed class InterstitialAd : Behaviour
         }
         else
         {
-            Debug.Log($"Interstitial '{AdSettings.InterstitialAdUnitId}' is not loaded yet; nothing shown.");
+            Debug.Log($"Interstitial '{ServiceSettings.Current.InterstitialAdUnit}' is not loaded yet; nothing shown.");
         }
         Request(RequestDelaySeconds);
     }

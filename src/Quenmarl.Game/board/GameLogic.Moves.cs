@@ -19,13 +19,31 @@ public sealed partial class GameLogic
     public void OnSwipeUp() => Swiped(SwipeDirection.Up);
     public void OnSwipeDown() => Swiped(SwipeDirection.Down);
 
-    public void TrueMoveFlag() => moveFlag = true;
+    public void OnKeyRight() => KeyPressed(SwipeDirection.Right);
+    public void OnKeyLeft() => KeyPressed(SwipeDirection.Left);
+    public void OnKeyUp() => KeyPressed(SwipeDirection.Up);
+    public void OnKeyDown() => KeyPressed(SwipeDirection.Down);
+
+    public void TrueMoveFlag()
+    {
+        moveFlag = true;
+        // In a long frame the merges can run before the gate reopens; a key held for them plays now.
+        if (!_secondStepPending) ReleaseHeldSwipe();
+    }
 
     public IEnumerator SwipedRight() => Move(SwipeDirection.Right);
     public IEnumerator SwipedLeft() => Move(SwipeDirection.Left);
     public IEnumerator SwipedUp() => Move(SwipeDirection.Up);
     public IEnumerator SwipedDown() => Move(SwipeDirection.Down);
 
+    /// <summary>A key pressed while a move runs is the player's next move: the newest is kept and plays once the move is done.</summary>
+    private void KeyPressed(SwipeDirection direction)
+    {
+        if (moveFlag && !_secondStepPending) Swiped(direction);
+        else _heldSwipe = direction;
+    }
+
+    /// <summary>A touch swipe while the gate is closed is dropped.</summary>
     private void Swiped(SwipeDirection direction)
     {
         if (!moveFlag) return;
@@ -60,16 +78,24 @@ public sealed partial class GameLogic
         {
             generate = false;
             GenerateNumber();
+            RememberRestingBoard();
             Invoke(nameof(UpdateTileString), 0.1f);
         }
         ReleaseHeldSwipe();
     }
 
+    /// <summary>Plays the held move once the gate is open; a detector switched off meanwhile (a page came up) drops it.</summary>
     private void ReleaseHeldSwipe()
     {
+        if (_heldSwipe == SwipeDirection.None) return;
+        if (Swipe is { isActiveAndEnabled: false })
+        {
+            _heldSwipe = SwipeDirection.None;
+            return;
+        }
+        if (!moveFlag) return;
         var held = _heldSwipe;
         _heldSwipe = SwipeDirection.None;
-        if (held == SwipeDirection.None || Swipe is { isActiveAndEnabled: false }) return;
         Swiped(held);
     }
 
@@ -202,7 +228,8 @@ public sealed partial class GameLogic
     {
         SoundManager.instance?.PlayButtonSound();
         if (score is null) return;
-        int s = ParseLabel(score.text) + points;
+        // The score stops at the largest value it can hold instead of wrapping negative.
+        int s = (int)Math.Min((long)ParseLabel(score.text) + points, int.MaxValue);
         score.text = s.ToString(CultureInfo.InvariantCulture);
         s = ParseLabel(score.text);
         PlayerPrefs.SetInt(_boardKey + "Score", s);

@@ -7,9 +7,20 @@ namespace Quenmarl.Game.board;
 public sealed partial class GameLogic
 {
     private readonly StringBuilder _saveText = new(512);
+    private string _restingBoard = "";
 
-    /// <summary>Writes the tiles under <see cref="numbersTransform"/>, in child order, under the board key.</summary>
+    /// <summary>
+    /// Writes the board under the board key: the tiles under <see cref="numbersTransform"/>, in child order, as
+    /// they lie at rest. While a move slides its tiles are on no cell, so a save then writes the position the
+    /// move started from, which is also the one the stored score belongs to.
+    /// </summary>
     public void UpdateTileString()
+    {
+        if (!_secondStepPending) RememberRestingBoard();
+        PlayerPrefs.SetString(_boardKey, _restingBoard);
+    }
+
+    private void RememberRestingBoard()
     {
         _saveText.Clear();
         var children = numbersTransform!.Children;
@@ -20,7 +31,7 @@ public sealed partial class GameLogic
             var p = tile.transform.position;
             BoardString.AppendRecord(_saveText, p.X, p.Y, tile.GetComponent<TileScript>()!.index);
         }
-        PlayerPrefs.SetString(_boardKey, _saveText.ToString());
+        _restingBoard = _saveText.ToString();
     }
 
     // Leaving the board (a scene load, the window closed) between a move's merges and its timed save would
@@ -42,10 +53,26 @@ public sealed partial class GameLogic
         UpdateTileString();
     }
 
-    /// <summary>Recreates the saved tiles in record order; a record that cannot be a tile of this board is skipped.</summary>
+    /// <summary>
+    /// Recreates the saved tiles in record order; a record that cannot be a tile of this board is skipped. A
+    /// board left with no tile could never move again: it begins a new game instead, keeping the high score.
+    /// </summary>
     public void ShowPreviousGame()
     {
-        var records = BoardString.Parse(PlayerPrefs.GetString(_boardKey), numberTemplates.Length, out int malformed);
+        Restore(PlayerPrefs.GetString(_boardKey));
+        if (numbersArray.Count > 0) return;
+        Debug.LogWarning($"Saved board '{_boardKey}' holds no tile of this board: a new game begins from the start position.");
+        string start = BoardKeys.StartStringFor(_boardKey);
+        PlayerPrefs.SetString(_boardKey, start);
+        PlayerPrefs.SetInt(_boardKey + "Score", 0);
+        PlayerPrefs.SetInt(_boardKey + "Max", 0);
+        maximumIndex = 0;
+        Restore(start);
+    }
+
+    private void Restore(string saved)
+    {
+        var records = BoardString.Parse(saved, numberTemplates.Length, out int malformed);
         int offBoard = 0;
         foreach (var r in records)
         {

@@ -8,7 +8,7 @@ namespace Quenmarl.Game.board;
 
 /// <summary>
 /// Turns one touch into at most one swipe message to <see cref="MessageTarget"/>; arrow keys and WASD send
-/// the same messages. Switched off, it tracks and sends nothing.
+/// the matching key messages. Switched off, it tracks and sends nothing.
 /// </summary>
 public sealed class SwipeHandler : Behaviour
 {
@@ -68,12 +68,13 @@ public sealed class SwipeHandler : Behaviour
         }
     }
 
+    /// <summary>Keys have messages of their own: the board keeps a key pressed during a move, where it drops a touch.</summary>
     private void ReadKeys()
     {
-        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D)) { if (sendRightMessage) Send("OnSwipeRight"); }
-        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A)) { if (sendLeftMessage) Send("OnSwipeLeft"); }
-        else if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.W)) { if (sendUpMessage) Send("OnSwipeUp"); }
-        else if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.S)) { if (sendDownMessage) Send("OnSwipeDown"); }
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D)) { if (sendRightMessage) Send("OnKeyRight"); }
+        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A)) { if (sendLeftMessage) Send("OnKeyLeft"); }
+        else if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.W)) { if (sendUpMessage) Send("OnKeyUp"); }
+        else if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.S)) { if (sendDownMessage) Send("OnKeyDown"); }
     }
 
     private void Send(string message) => Messages.Send(MessageTarget!, message);

@@ -39,6 +39,7 @@ public static class FirstSceneBuilder
 
         var ads = services.AddComponent<AdsScript>();
         ads.interstitialAds = services.AddComponent<InterstitialAd>();
+        services.AddComponent<StoreNotice>();
         services.AddComponent<DeviceChange>();
     }
 }

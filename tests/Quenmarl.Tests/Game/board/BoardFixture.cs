@@ -19,10 +19,12 @@ public sealed class BoardFixture : IDisposable
 
     /// <param name="board">Saved board string to start from; null keeps the first-run default.</param>
     /// <param name="helpSeen">Marks every theme's help as seen, so no help page covers the board.</param>
-    public BoardFixture(string key, string? board = null, bool helpSeen = true, Action<PreferenceStore>? seed = null, int seed32 = 1234)
+    /// <param name="storage">Where the store lives; pass the same one again to resume after a quit.</param>
+    public BoardFixture(string key, string? board = null, bool helpSeen = true, Action<PreferenceStore>? seed = null, int seed32 = 1234,
+        IPreferenceStorage? storage = null)
     {
         Key = key;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(storage);
         var prefs = Host.Prefs;
         if (board is not null) prefs.SetString(key, board);
         if (helpSeen)
@@ -87,6 +89,13 @@ public sealed class BoardFixture : IDisposable
     public SwipeHandler SwipeDetector => Host.Runtime.FindObjectsOfType<SwipeHandler>(includeInactive: true).Single();
 
     public int Score => int.Parse(Logic.score!.text);
+
+    /// <summary>Ends the game the way a closed window does: every behaviour hears the quit, the store is flushed.</summary>
+    public void Quit()
+    {
+        Host.Runtime.Shutdown();
+        Host.Dispose();
+    }
 
     public void Dispose() => Host.Dispose();
 }

@@ -23,6 +23,8 @@ public class MergeAndScoreTests
     [InlineData(0, 0, 4, 4)]        // first merge beats an empty high score
     [InlineData(100, 500, 108, 500)] // not beaten
     [InlineData(496, 500, 500, 500)] // equal is not beaten
+    [InlineData(int.MaxValue - 3, int.MaxValue - 3, int.MaxValue, int.MaxValue)] // stops at the top, never wraps
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
     public void A_merge_raises_the_score_and_a_beaten_high_score(int score, int high, int expectedScore, int expectedHigh)
     {
         // A 4-pair makes 8; a 2-pair makes 4.
@@ -35,6 +37,7 @@ public class MergeAndScoreTests
         });
         f.Swipe(SwipeDirection.Left);
         Assert.Equal(expectedScore, f.Score);
+        Assert.Equal(expectedScore, f.Prefs.GetInt("Slate5Score"));
         Assert.Equal(expectedHigh, f.Prefs.GetInt("Slate5HighScore"));
         Assert.Equal(expectedHigh.ToString(), f.Logic.highScore!.text);
     }
@@ -111,7 +114,10 @@ public class MergeAndScoreTests
     [Fact]
     public void New_tiles_favour_the_first_free_markers_by_halves()
     {
-        using var f = new BoardFixture("Flower4", "");
+        using var f = new BoardFixture("Flower4");
+        foreach (var start in f.Logic.numbersArray) GameObject.Destroy(start);
+        f.Logic.numbersArray.Clear();
+        f.Host.Step();
         var markers = f.Logic.transform.Children;
         // Fill all but the first three markers with tiles that are never read as equal neighbours.
         for (int m = 3; m < markers.Count; m++)

@@ -1,0 +1,102 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Quenmarl.Game.share;
+
+/// <summary>
+/// Reads a settings file: a JSON object of texts under the keys below. The shipped file gives every key; a
+/// player's copy gives the ones it changes. A file with an unknown key, a value that is not a text, or a value
+/// that is not of its kind is refused whole, so a typing slip never half-applies.
+/// </summary>
+public static partial class ServiceSettingsFile
+{
+    private enum Kind { WebAddress, HostName, StoreId, MailAddress, Identifier }
+
+    private static readonly (string Key, Kind Kind)[] Keys =
+    [
+        ("storeWebAddress", Kind.WebAddress),
+        ("appStoreId", Kind.StoreId),
+        ("facebookHost", Kind.HostName),
+        ("twitterHost", Kind.HostName),
+        ("feedbackAddress", Kind.MailAddress),
+        ("website", Kind.WebAddress),
+        ("interstitialAdUnit", Kind.Identifier),
+        ("videoAdsGameId", Kind.Identifier),
+        ("pushAppId", Kind.Identifier),
+    ];
+
+    /// <summary>
+    /// Reads <paramref name="json"/> over <paramref name="over"/> (every key required when it is null). Returns
+    /// null and the settings, or what is wrong with the file.
+    /// </summary>
+    public static string? Parse(string json, ServiceSettings? over, out ServiceSettings? settings)
+    {
+        settings = null;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            return $"not valid JSON ({e.Message})";
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            var values = new string?[Keys.Length];
+            if (over is not null)
+            {
+                var current = ValuesOf(over);
+                for (int i = 0; i < values.Length; i++) values[i] = current[i];
+            }
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                int index = Array.FindIndex(Keys, k => k.Key == property.Name);
+                if (index < 0) return $"unknown key '{property.Name}' (the keys are {string.Join(", ", Keys.Select(k => k.Key))})";
+                if (property.Value.ValueKind != JsonValueKind.String) return $"'{property.Name}' is not a text";
+                string value = property.Value.GetString()!.Trim();
+                if (!IsValid(Keys[index].Kind, value)) return $"'{property.Name}' is not {Describe(Keys[index].Kind)}: '{value}'";
+                values[index] = value;
+            }
+            int missing = Array.FindIndex(values, v => v is null);
+            if (missing >= 0) return $"'{Keys[missing].Key}' is missing";
+            settings = new ServiceSettings(values[0]!, values[1]!, values[2]!, values[3]!, values[4]!, values[5]!, values[6]!, values[7]!, values[8]!);
+            return null;
+        }
+    }
+
+    private static string[] ValuesOf(ServiceSettings s) =>
+        [s.StoreWebAddress, s.AppStoreId, s.FacebookHost, s.TwitterHost, s.FeedbackAddress, s.Website, s.InterstitialAdUnit, s.VideoAdsGameId, s.PushAppId];
+
+    private static bool IsValid(Kind kind, string value) => kind switch
+    {
+        // The store's address has its path appended: it carries no query or fragment of its own.
+        Kind.WebAddress => Uri.TryCreate(value, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.Query.Length == 0 && uri.Fragment.Length == 0 && !uri.IsFile,
+        Kind.HostName => Uri.CheckHostName(value) == UriHostNameType.Dns,
+        // The store page and the rate link put the identifier in an address unescaped.
+        Kind.StoreId => StoreIdPattern().IsMatch(value),
+        Kind.MailAddress => MailPattern().IsMatch(value),
+        _ => IdentifierPattern().IsMatch(value),
+    };
+
+    private static string Describe(Kind kind) => kind switch
+    {
+        Kind.WebAddress => "an http or https address without a query",
+        Kind.HostName => "a host name",
+        Kind.StoreId => "a store identifier (letters, digits and underscores, parts joined by full stops)",
+        Kind.MailAddress => "a mail address",
+        _ => "an identifier (letters, digits, full stops, hyphens and underscores)",
+    };
+
+    [GeneratedRegex(@"^[A-Za-z0-9_]+(\.[A-Za-z0-9_]+)*$")]
+    private static partial Regex StoreIdPattern();
+
+    [GeneratedRegex(@"^[A-Za-z0-9._+-]+@[A-Za-z0-9-]+(\.[A-Za-z0-9-]+)+$")]
+    private static partial Regex MailPattern();
+
+    [GeneratedRegex(@"^[A-Za-z0-9._-]{1,200}$")]
+    private static partial Regex IdentifierPattern();
+}

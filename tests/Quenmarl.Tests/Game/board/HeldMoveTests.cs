@@ -1,0 +1,82 @@
+using Quenmarl.Engine.Input;
+using Quenmarl.Game.board;
+
+namespace Quenmarl.Tests.Game.board;
+
+/// <summary>A key pressed during a move is kept (the newest) and played once the move is done.</summary>
+public class HeldMoveTests
+{
+    private static readonly KeyCode[] s_leftRightLeftRight = [KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.RightArrow];
+
+    [Theory]
+    [InlineData(1f / 60f, 0.1f)]
+    [InlineData(0.005f, 0.095f)]
+    [InlineData(0.005f, 0.1f)]
+    [InlineData(0.005f, 0.105f)]
+    [InlineData(0.005f, 0.11f)]
+    [InlineData(0.05f, 0.1f)]
+    [InlineData(0.1f, 0.1f)]
+    public void Keys_pressed_about_100_ms_apart_end_with_the_last_one(float frame, float gap)
+    {
+        // The 4 and the 8 count as made from 2s: 4 + 16 points.
+        using var f = new BoardFixture("Classic4", "-1.5,-1.5,0;-0.5,-1.5,1;0.5,0.5,2;", seed: p => p.SetInt("Classic4Score", 20));
+        f.Host.StepSeconds = frame;
+        foreach (var key in s_leftRightLeftRight)
+        {
+            f.Host.PressKey(key);
+            f.Host.Run(gap);
+        }
+        f.Host.Run(1f);
+
+        // The new tile of the last move may lie anywhere; every other tile is packed against the right wall.
+        var spawned = f.Logic.numbersArray[^1];
+        var cells = f.Cells();
+        var rest = f.Tiles().Where(t => !(t.X == spawned.transform.position.X && t.Y == spawned.transform.position.Y)).ToList();
+        foreach (var row in rest.GroupBy(t => t.Y))
+        {
+            var xs = row.Select(t => t.X).OrderByDescending(x => x).ToArray();
+            Assert.Equal(cells.Reverse().Take(xs.Length).ToArray(), xs);
+        }
+        Assert.Contains(("4", 1.5f, -1.5f), f.Tiles());
+        BoardInvariants.AssertSound(f.Tiles(), cells, f.Score, "after the keys");
+    }
+
+    [Fact]
+    public void Only_the_newest_key_is_kept()
+    {
+        // New tiles are 2s: none can merge with the 4 and move it.
+        using var f = new BoardFixture("Classic4", "-0.5,0.5,1;");
+        f.PressKey(KeyCode.RightArrow);
+        foreach (var key in new[] { KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow })
+        {
+            f.Host.PressKey(key);
+            f.Host.Run(0.03f);
+        }
+        f.Host.Run(0.8f);
+        Assert.Contains(("4", 1.5f, -1.5f), f.Tiles());
+        Assert.Equal(3, f.Tiles().Count);
+    }
+
+    [Fact]
+    public void A_key_kept_for_a_move_that_brings_up_the_milestone_is_dropped()
+    {
+        using var f = new BoardFixture("Classic4", "-1.5,-1.5,9;-0.5,-1.5,9;");
+        f.PressKey(KeyCode.RightArrow);
+        f.Host.PressKey(KeyCode.UpArrow);
+        f.Host.Run(1f);
+        Assert.Equal("Milestone", f.CurrentPage);
+        Assert.Contains(("2048", 1.5f, -1.5f), f.Tiles());
+    }
+
+    [Fact]
+    public void A_touch_swipe_while_the_gate_is_closed_is_still_dropped()
+    {
+        using var f = new BoardFixture("Classic4", "-1.5,-1.5,0;");
+        var screen = new System.Numerics.Vector2(270, 480);
+        f.Host.Drag(screen, screen + new System.Numerics.Vector2(200, 0));
+        f.Host.Drag(screen, screen + new System.Numerics.Vector2(0, 200), moveFrames: 2);
+        f.Host.Run(1f);
+        var p = f.Logic.numbersArray[0].transform.position;
+        Assert.Equal((1.5f, -1.5f), (p.X, p.Y));
+    }
+}
