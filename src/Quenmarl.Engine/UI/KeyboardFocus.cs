@@ -199,10 +199,19 @@ public sealed class KeyboardFocus
         for (int i = 0; i < children.Count; i++) Gather(children[i], menu, root: false);
     }
 
-    internal void Draw(IRenderSurface surface, int screenHeight)
+    /// <summary>Draws the ring with the layer of canvases its element is on: under the overlays or over them.</summary>
+    internal void Draw(IRenderSurface surface, int screenHeight, bool overOverlays)
     {
-        var menu = Refresh();
+        var menu = overOverlays ? ActiveMenu : Refresh();
         if (menu is null || current is null) return;
+        if (CanvasOrder(current) >= Canvas.OverOverlaysOrder != overOverlays) return;
         _ring.Draw(surface, screenHeight, current.FocusRect, current.FocusScale, menu);
+    }
+
+    private static int CanvasOrder(Selectable s)
+    {
+        for (Transform? t = s.transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } c) return c.sortingOrder;
+        return 0;
     }
 }
