@@ -91,10 +91,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         ReportScreenSize();
         _runtime.Screen.CommitPendingForHost();
         var size = BackBufferSize;
-        string? driver = VideoDriver.Current();
-        _log.Write(LogLevel.Info, $"window: {size.X}x{size.Y} ({driver ?? "unknown"} video)");
-        if (VideoDriver.IsInvisible(driver))
-            _log.Write(LogLevel.Warning, "no display could be reached (check DISPLAY or WAYLAND_DISPLAY): the game runs, but its window cannot be seen");
+        _log.Write(LogLevel.Info, $"window: {size.X}x{size.Y} ({VideoDriver.Current() ?? "unknown"} video)");
         GameLaunch.Start(_runtime, _startScene);
     }
 
