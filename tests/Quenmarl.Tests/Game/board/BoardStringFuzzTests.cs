@@ -10,12 +10,15 @@ public class BoardStringFuzzTests
 {
     private const int Ladder = 30;
 
-    /// <summary>Coordinates of every scale the board uses, and far beyond it.</summary>
+    /// <summary>
+    /// Coordinates of every scale the board uses, and far beyond it. Subnormal values, far below any cell, do
+    /// not keep seven digits through a round trip and stand in as zero.
+    /// </summary>
     private static readonly Gen<float> s_coordinate = Gen.OneOf(
         Gen.Float[-10f, 10f],
         Gen.Int[-12, 12].Select(i => i * 0.25f),
         Gen.Float[-1e-3f, 1e-3f],
-        Gen.Float[-1e9f, 1e9f]);
+        Gen.Float[-1e9f, 1e9f]).Select(v => float.IsSubnormal(v) ? 0f : v);
 
     private static readonly Gen<TileRecord> s_record =
         Gen.Select(s_coordinate, s_coordinate, Gen.Int[0, Ladder - 1], (x, y, k) => new TileRecord(x, y, k));
