@@ -55,6 +55,8 @@ internal static class InterstitialCardPage
 
         var play = Button("Play", dialog.transform, Bottom, new Vector2(0, 200), new Vector2(520, 140), art.Button, art.ButtonColor, Icons.Play, "Play it", art.ButtonInk, component.Close);
         play.gameObject.AddComponent<ButtonClick>().sceneToLoad = key;
+        // Any other key closes the card; Enter plays the board it offers.
+        layer.AddComponent<MenuNavigation>().firstSelected = play;
         Label("Hint", dialog.transform, Bottom, new Vector2(0, 80), new Vector2(800, 50), "Click anywhere or press a key to go on", 32, art.Ink.WithAlpha(0.6f));
         layer.SetActive(false);
         return component;
