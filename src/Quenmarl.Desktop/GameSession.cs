@@ -20,6 +20,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>The window's size and place between launches, beside the store.</summary>
     public WindowPlacementFile WindowPlacement { get; }
     private readonly ILogSink _log;
+    private bool _saved;
 
     private GameSession(GameRuntime runtime, WindowPlacementFile placement, ILogSink log)
     {
@@ -41,6 +42,8 @@ internal sealed class GameSession : IDisposable
         var platform = new DesktopPlatform(folders.DataDir, settings.StoreWebAddress, log);
         var runtime = new GameRuntime(new Clock(), new PreferenceStore(storage), audio, log, platform);
         ServiceSettings.Current = settings;
+        runtime.ShareSheet = new ShareCardSheet();
+        runtime.Shell = new DesktopShell(log);
         PushNotifications.Start(settings.PushAppId, log);
         GameLaunch.Register(runtime);
         var placement = new WindowPlacementFile(Path.Combine(folders.ConfigDir, WindowPlacementFile.FileName), log);
@@ -48,19 +51,38 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Runs the window <paramref name="createGame"/> makes until it closes: 0 then, 1 when no window or GL
-    /// context could be had. The store is flushed either way.
+    /// Runs the window <paramref name="createGame"/> makes until it closes: 0 then, 1 when no display, window
+    /// or GL context could be had or the display was lost. Every way out but a kill saves the store.
     /// </summary>
     public int Run(Func<GameRuntime, QuenmarlGame> createGame)
     {
+        bool displayLost = false;
+        QuenmarlGame? game = null;
         try
         {
-            using var game = createGame(Runtime);
+            game = createGame(Runtime);
+            string? driver = VideoDriver.Current();
+            if (VideoDriver.IsInvisible(driver))
+            {
+                _log.Write(LogLevel.Error, $"no display could be reached (SDL chose its {driver} driver; check DISPLAY or WAYLAND_DISPLAY)");
+                return 1;
+            }
+            if (driver == "x11")
+            {
+                X11Failures.Watch(_log,
+                    windowLost: () =>
+                    {
+                        displayLost = true;
+                        game?.RequestStop();
+                    },
+                    connectionLost: SaveOnce);
+            }
             using var signals = new ShutdownSignals(game.RequestStop);
             game.Run();
-            return 0;
+            SaveOnce();
+            return displayLost ? X11Failures.ExitCode : 0;
         }
-        // No display, no usable GL: nothing can be shown, so say why and stop; the store is flushed below.
+        // No usable GL: nothing can be shown, so say why and stop; the store is saved below.
         catch (Exception e)
         {
             _log.Write(LogLevel.Error, $"the game stopped: {e}");
@@ -68,8 +90,19 @@ internal sealed class GameSession : IDisposable
         }
         finally
         {
-            Runtime.Shutdown();
+            SaveOnce();
+            // A window that another program destroyed cannot be torn down: Xlib would end the process over it.
+            if (!displayLost) game?.Dispose();
         }
+    }
+
+    private void SaveOnce()
+    {
+        if (_saved) return;
+        _saved = true;
+        Runtime.Shutdown();
+        if (Runtime.Prefs.IsDirty) _log.Write(LogLevel.Error, "stopped: the latest changes could not be saved");
+        else _log.Write(LogLevel.Info, "stopped: the store is saved");
     }
 
     private static void EnsureFolder(string dir, ILogSink log)

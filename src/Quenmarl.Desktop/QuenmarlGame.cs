@@ -32,6 +32,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private SpriteBatchSurface? _surface;
     private RedrawGate? _redraw;
     private readonly IFrameObserver? _frames;
+    private readonly BackBufferCapture _capture;
+    private ScreenshotKey? _screenshotKey;
     private readonly bool _skipUnchangedFrames;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopWindow _window;
@@ -59,6 +61,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _startScene = startScene;
         _log = log;
         _frames = frames;
+        _capture = new BackBufferCapture(log);
+        runtime.FrameCapture = _capture;
         _skipUnchangedFrames = skipUnchangedFrames;
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
         _window = new DesktopWindow(_graphics, Window, placement, log);
@@ -78,6 +82,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         _sdlPointer = SdlPointerEvents.TryWatch();
         if (_sdlPointer is null) _log.Write(LogLevel.Warning, "the mouse is polled once a frame: clicks shorter than a frame may be missed");
+        _screenshotKey = new ScreenshotKey(Window, _runtime, _capture, _log);
         _input = new InputFeeder(_sdlPointer ?? (IPointerEvents)new PolledPointerEvents(), KeyEdges.Watch(Window));
         _window.Open();
         Window.ClientSizeChanged += OnClientSizeChanged;
@@ -88,10 +93,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         ReportScreenSize();
         _runtime.Screen.CommitPendingForHost();
         var size = BackBufferSize;
-        string? driver = VideoDriver.Current();
-        _log.Write(LogLevel.Info, $"window: {size.X}x{size.Y} ({driver ?? "unknown"} video)");
-        if (VideoDriver.IsInvisible(driver))
-            _log.Write(LogLevel.Warning, "no display could be reached (check DISPLAY or WAYLAND_DISPLAY): the game runs, but its window cannot be seen");
+        _log.Write(LogLevel.Info, $"window: {size.X}x{size.Y} ({VideoDriver.Current() ?? "unknown"} video)");
         GameLaunch.Start(_runtime, _startScene);
     }
 
@@ -126,6 +128,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         // No ClientSizeChanged follows a resize of our own making.
         if (_window.ApplyRequests(BackBufferSize)) ReportScreenSize();
         base.Update(gameTime);
+        _screenshotKey?.Update();
         RecordFrame();
     }
 
@@ -144,7 +147,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
             _frames?.FrameSkipped();
             return;
         }
-        bool mustPresent = !_skipUnchangedFrames || _clock.Elapsed < _presentEveryFrameUntil;
+        bool mustPresent = !_skipUnchangedFrames || _capture.IsWaiting || _clock.Elapsed < _presentEveryFrameUntil;
         if (HoldsLastLayout())
         {
             if (mustPresent || _window.Viewport != _presentedViewport || _redraw.NeedsRepeat(size.X, size.Y, _clock.Elapsed)) return;
@@ -204,6 +207,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
         toDraw.ReplayInto(_surface);
         _surface.EndFrame();
+        _capture.Deliver(device, frame);
         base.Draw(gameTime);
     }
 

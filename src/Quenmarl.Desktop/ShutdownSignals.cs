@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Quenmarl.Desktop;
 
 /// <summary>
-/// SIGTERM and SIGINT ask the game loop to stop, so the store is flushed and the process exits normally.
+/// SIGTERM, SIGINT and SIGHUP (the terminal or the session going away) ask the game loop to stop, so the store is flushed and the process exits normally.
 /// A second signal is not held back: it ends a process whose loop no longer answers.
 /// </summary>
 internal sealed class ShutdownSignals : IDisposable
@@ -13,7 +13,7 @@ internal sealed class ShutdownSignals : IDisposable
 
     public ShutdownSignals(Action requestStop)
     {
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
             try
             {

@@ -68,6 +68,8 @@ public sealed class JsonFileStorage : IPreferenceStorage
                 return new Dictionary<string, PrefValue>();
             case StoreVerdict.Damaged:
                 KeepAside(move: false, $"{problems}; kept its {content.Values.Count} good values");
+                // Written back clean at once, so the next launch finds nothing more to keep aside.
+                try { Save(content.Values); } catch (PreferenceWriteException) { }
                 break;
         }
         return content.Values;

@@ -10,6 +10,9 @@ public sealed class Canvas : Behaviour
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
 
+    /// <summary>Canvases from this sorting order up are drawn over the immediate-mode overlays (a scene's curtain).</summary>
+    public const int OverOverlaysOrder = 1100;
+
     public float scaleFactor { get; internal set; } = 1f;
 
     internal override void OnAttached() => gameObject.Runtime!.Canvases.Add(this);

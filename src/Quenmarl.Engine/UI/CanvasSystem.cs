@@ -209,15 +209,21 @@ public sealed class CanvasSystem
         return best;
     }
 
-    internal void Draw(IRenderSurface surface, int screenHeight)
+    /// <param name="overOverlays">Draws the canvases at <see cref="Canvas.OverOverlaysOrder"/> and above, else those below it.</param>
+    internal void Draw(IRenderSurface surface, int screenHeight, bool overOverlays)
     {
         // Lower sorting orders first; few canvases, so a selection pass is cheaper than sorting.
-        int drawn = 0, last = int.MinValue;
+        int drawn = 0;
+        long last = long.MinValue;
         while (drawn < _canvases.Count)
         {
             int next = int.MaxValue;
             for (int i = 0; i < _canvases.Count; i++)
-                if (_canvases[i].sortingOrder > last && _canvases[i].sortingOrder < next) next = _canvases[i].sortingOrder;
+            {
+                int order = _canvases[i].sortingOrder;
+                if (order >= Canvas.OverOverlaysOrder != overOverlays) continue;
+                if (order > last && order < next) next = order;
+            }
             if (next == int.MaxValue) break;
             for (int i = 0; i < _canvases.Count; i++)
             {

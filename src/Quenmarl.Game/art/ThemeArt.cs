@@ -31,7 +31,7 @@ public sealed class ThemeArt
     {
         Theme = theme;
         _style = style;
-        float spacing = BoardKeys.Spacing(theme);
+        float spacing = ThemeFacts.Of(theme).Spacing;
         TileWorldSize = spacing * TileShare;
         Background = ColorMath.ToColor(style.Background);
         Ink = ColorMath.ToColor(style.Ink);
@@ -124,7 +124,7 @@ public sealed class ThemeArt
     {
         float marginPx = _style.BoardMargin * BoardCellPixels;
         int px = (int)MathF.Ceiling(size * BoardCellPixels + 2f * marginPx);
-        float ppu = BoardCellPixels / BoardKeys.Spacing(Theme);
+        float ppu = BoardCellPixels / ThemeFacts.Of(Theme).Spacing;
         string name = Name("Board" + size.ToString(CultureInfo.InvariantCulture));
         // The plate is centred on its object, so any rounding of the pixel size is shared by both margins.
         float margin = (px - size * BoardCellPixels) / 2f;

@@ -68,15 +68,13 @@ public sealed partial class GameLogic : Behaviour
         ShowHelpOrArmPause();
     }
 
-    private static readonly string[] s_helpThemes = ["Chicken", "Egg", "Slate", "Flower", "Classic"];
-
     private void ShowHelpOrArmPause()
     {
         var server = UIServer.main;
-        foreach (var theme in s_helpThemes)
+        foreach (var theme in ThemeFacts.HelpOrder)
         {
-            string key = theme + "Help";
-            if (PlayerPrefs.GetInt(key) == 0 && _boardKey.Contains(theme, StringComparison.Ordinal))
+            string key = theme.HelpKey;
+            if (PlayerPrefs.GetInt(key) == 0 && _boardKey.Contains(theme.Name, StringComparison.Ordinal))
             {
                 server?.ShowPage("Help");
                 PlayerPrefs.SetInt(key, 1);
@@ -122,11 +120,12 @@ public sealed partial class GameLogic : Behaviour
     /// <summary>The tile whose shape contains (x, y), or none.</summary>
     private static GameObject? TileAt(float x, float y) => Physics2D.OverlapPoint(new Vector2(x, y))?.gameObject;
 
-    /// <summary>The picture a template shows: Chicken tiles carry theirs on the first child.</summary>
+    /// <summary>The picture a template shows: some themes' tiles carry theirs on the first child.</summary>
     internal Sprite? TemplatePicture(int k)
     {
         var template = numberTemplates[k];
-        var holder = _boardKey.Contains("Chicken", StringComparison.Ordinal) && template.transform.childCount > 0
+        bool onChild = BoardKeys.TryParse(_boardKey, out var theme, out _) && ThemeFacts.Of(theme).PictureChild;
+        var holder = onChild && template.transform.childCount > 0
             ? template.transform.GetChild(0).gameObject
             : template;
         return holder.GetComponent<SpriteRenderer>()?.sprite;

@@ -31,7 +31,7 @@ internal static class BoardPages
             Page("Milestone", "Dim", "MilestonePanel"),
             Page("NoMoves", "Dim", "NoMovesPanel"),
         ];
-        string start = BoardKeys.StartStringFor(theme);
+        string start = ThemeFacts.Of(theme).StartString;
 
         // ---- score bar ----
         var hud = Stretched("Game", serverGo.transform);

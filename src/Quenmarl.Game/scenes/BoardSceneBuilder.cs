@@ -30,10 +30,8 @@ public static class BoardSceneBuilder
     /// <summary>Cells start at the start strings' bottom-left cell, so every size shares the theme's start position.</summary>
     public static Geometry GeometryFor(Theme theme, int size)
     {
-        float ic = BoardKeys.Spacing(theme);
-        float min = theme switch { Theme.Egg => -2.25f, Theme.Chicken => -2.4f, _ => -1.5f };
-        float max = (float)Math.Round(min + (double)ic * (size - 1), 6);
-        return new Geometry(min, max, ic, size);
+        var facts = ThemeFacts.Of(theme);
+        return new Geometry(facts.FirstCell, facts.LastCell(size), facts.Spacing, size);
     }
 
     public static void Build(Theme theme, int size)
@@ -47,6 +45,7 @@ public static class BoardSceneBuilder
         var camera = BuildCamera(art, geo, board, canvas.GetComponent<Canvas>()!);
         var swipe = camera.GetComponent<SwipeHandler>()!;
         BuildBackdrop(art, geo);
+        Curtains.Add(theme);
 
         var events = new GameObject("UIEvents").AddComponent<UIEvents>();
         events.swipe = swipe;
@@ -62,7 +61,7 @@ public static class BoardSceneBuilder
         logic.minValue = geo.minValue;
         logic.maxValue = geo.maxValue;
         logic.icValue = geo.icValue;
-        logic.jump = theme is Theme.Egg or Theme.Chicken;
+        logic.jump = ThemeFacts.Of(theme).Hop;
         logic.numberTemplates = BuildTemplates(art, theme);
         logic.score = pages.Score;
         logic.highScore = pages.HighScore;
@@ -107,13 +106,13 @@ public static class BoardSceneBuilder
     private static GameObject[] BuildTemplates(ThemeArt art, Theme theme)
     {
         var templates = new GameObject[ThemeArt.LadderLength];
-        float spacing = BoardKeys.Spacing(theme);
+        var facts = ThemeFacts.Of(theme);
         for (int k = 0; k < templates.Length; k++)
         {
             var t = GameObject.CreateTemplate((1L << (k + 1)).ToString(System.Globalization.CultureInfo.InvariantCulture));
             t.transform.localScale = new Vector3(TemplateScale, TemplateScale, 1f);
             var holder = t;
-            if (theme == Theme.Chicken)
+            if (facts.PictureChild)
             {
                 holder = GameObject.CreateTemplate("Picture");
                 holder.transform.SetParent(t.transform, worldPositionStays: false);
@@ -122,7 +121,7 @@ public static class BoardSceneBuilder
             sr.sprite = art.Tile(k);
             sr.sortingOrder = 1;
             var box = t.AddComponent<BoxCollider2D>();
-            box.size = new Vector2(spacing * 0.9f, spacing * 0.9f);
+            box.size = new Vector2(facts.Spacing * 0.9f, facts.Spacing * 0.9f);
             t.AddComponent<TileScript>().index = k;
             templates[k] = t;
         }

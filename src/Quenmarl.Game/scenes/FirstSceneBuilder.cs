@@ -1,7 +1,9 @@
 using Quenmarl.Engine.Audio;
 using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.ads;
 using Quenmarl.Game.art;
+using Quenmarl.Game.board;
 using Quenmarl.Game.screen;
 using Quenmarl.Game.settings;
 using Quenmarl.Game.ui;
@@ -10,7 +12,7 @@ namespace Quenmarl.Game.scenes;
 
 /// <summary>
 /// The scene loaded once per launch: it creates the objects that live for the whole launch (sound, ads),
-/// writes the first-run defaults and moves on.
+/// writes the first-run defaults and moves on, under a curtain that stays closed for its one frame.
 /// </summary>
 public static class FirstSceneBuilder
 {
@@ -19,6 +21,10 @@ public static class FirstSceneBuilder
     public static void Build(string next)
     {
         if (SoundManager.instance is null) BuildServices();
+        // The curtain of the scene that follows, so the hand-over shows no change of colour.
+        var theme = BoardKeys.TryParse(next, out var boardTheme, out _) ? boardTheme : MenuSceneBuilder.MenuTheme;
+        new GameObject("Main Camera").AddComponent<Camera>().backgroundColor = ThemeArt.Get(theme).Background;
+        Curtains.Add(theme, fadeSpeed: 0f);
         new GameObject("FirstScript").AddComponent<FirstScript>();
         new GameObject("Next").AddComponent<LoadSceneOnStart>().sceneToLoad = next;
     }

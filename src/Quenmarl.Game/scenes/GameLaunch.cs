@@ -1,4 +1,5 @@
 using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Logging;
 using Quenmarl.Game.art;
 using Quenmarl.Game.board;
 
@@ -9,9 +10,16 @@ public static class GameLaunch
 {
     private static readonly RuntimeStatic<string> s_afterFirstScene = new();
 
-    /// <summary>Registers every scene of the build, in build order.</summary>
+    /// <summary>Registers every scene of the build, in build order: the logo first.</summary>
     public static void Register(GameRuntime rt)
     {
+        rt.Scenes.sceneLoaded += scene =>
+        {
+            rt.Log.Write(LogLevel.Info, $"scene {scene.name}");
+            // A page may have paused the clock; the next scene must not open frozen under its curtain.
+            rt.Time.timeScale = 1f;
+        };
+        rt.Scenes.Register(LogoSceneBuilder.Name, LogoSceneBuilder.Build);
         rt.Scenes.Register(FirstSceneBuilder.Name, static () => FirstSceneBuilder.Build(s_afterFirstScene.Value ?? MenuSceneBuilder.Name));
         rt.Scenes.Register(MenuSceneBuilder.Name, MenuSceneBuilder.Build);
         foreach (var theme in BoardKeys.AllThemes)
@@ -25,9 +33,7 @@ public static class GameLaunch
     /// </summary>
     public static void Prewarm(string? scene)
     {
-        var theme = Theme.Classic;
-        int size = 4;
-        bool board = scene is not null && scene.Length > 1 && Enum.TryParse(scene[..^1], out theme) && int.TryParse(scene[^1..], out size);
+        bool board = BoardKeys.TryParse(scene, out var theme, out int size);
         Task.Run(() =>
         {
             var art = ThemeArt.Get(theme);
@@ -56,13 +62,13 @@ public static class GameLaunch
     public static IEnumerable<string> SceneNames(GameRuntime rt) => rt.Scenes.Names;
 
     /// <summary>
-    /// Starts the launch. A named scene still goes through the first scene, so the defaults are written and
-    /// the launch-wide objects exist before it opens.
+    /// Starts the launch: the logo, or with a named scene the first scene at once, so the defaults are written
+    /// and the launch-wide objects exist before the named one opens.
     /// </summary>
     public static void Start(GameRuntime rt, string? scene)
     {
         rt.MakeCurrent();
-        s_afterFirstScene.Value = scene is null || scene == FirstSceneBuilder.Name ? MenuSceneBuilder.Name : scene;
-        rt.Scenes.LoadImmediately(FirstSceneBuilder.Name);
+        s_afterFirstScene.Value = scene is null or FirstSceneBuilder.Name or LogoSceneBuilder.Name ? MenuSceneBuilder.Name : scene;
+        rt.Scenes.LoadImmediately(scene == LogoSceneBuilder.Name || scene is null ? LogoSceneBuilder.Name : FirstSceneBuilder.Name);
     }
 }

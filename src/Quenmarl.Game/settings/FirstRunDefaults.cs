@@ -7,8 +7,6 @@ namespace Quenmarl.Game.settings;
 /// <summary>Writes every missing preference key with its default and applies the stored orientation.</summary>
 public static class FirstRunDefaults
 {
-    private static readonly Theme[] s_themeOrder = [Theme.Slate, Theme.Classic, Theme.Egg, Theme.Flower, Theme.Chicken];
-
     /// <summary>Missing keys only: a present key keeps its value, whatever it is.</summary>
     public static void Apply()
     {
@@ -16,17 +14,17 @@ public static class FirstRunDefaults
         SetMissing("Music", 1f);
         SetMissing("DeviceOrientation", "Autorotation");
         Screen.orientation = OrientationFor(PlayerPrefs.GetString("DeviceOrientation"));
-        foreach (var theme in s_themeOrder)
+        foreach (var theme in ThemeFacts.FirstRunOrder)
         {
             foreach (var size in BoardKeys.Sizes)
             {
-                string key = BoardKeys.Key(theme, size);
-                SetMissing(key, BoardKeys.StartStringFor(theme));
+                string key = BoardKeys.Key(theme.Theme, size);
+                SetMissing(key, theme.StartString);
                 SetMissing(key + "Score", 0);
                 SetMissing(key + "HighScore", 0);
                 SetMissing(key + "Max", 0);
             }
-            SetMissing(theme + "Help", 0);
+            SetMissing(theme.HelpKey, 0);
         }
     }
 

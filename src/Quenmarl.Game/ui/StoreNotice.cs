@@ -15,8 +15,8 @@ public sealed class StoreNotice : Behaviour
 {
     public const float ShowSeconds = 6f;
     public const float FadeSeconds = 0.5f;
-    /// <summary>Above every scene's canvases and the interstitial card.</summary>
-    public const int SortingOrder = 1100;
+    /// <summary>Above every scene's canvases, the interstitial card and the scene's curtain.</summary>
+    public const int SortingOrder = Canvas.OverOverlaysOrder;
     public const string Title = "Progress is not being saved";
     public const string LeftAloneText = "Your saved games could not be opened, so they are left untouched";
     public const string WriteFailingText = "The save file cannot be written; the game keeps trying";

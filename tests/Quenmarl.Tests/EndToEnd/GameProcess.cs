@@ -11,7 +11,7 @@ public sealed class GameProcess : IDisposable
 {
     public static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(60);
     public static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(20);
-    private const int SigKill = 9, SigTerm = 15;
+    private const int SigHup = 1, SigKill = 9, SigTerm = 15;
 
     private readonly Process _process;
     private readonly StringBuilder _output = new();
@@ -69,7 +69,11 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        if (display is null) psi.Environment.Remove("DISPLAY");
+        if (display is null)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         else psi.Environment["DISPLAY"] = display;
         // OpenAL's null output: the sound code runs for real without a sound card.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
@@ -150,6 +154,8 @@ public sealed class GameProcess : IDisposable
     private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     public void Terminate() => Signal(SigTerm);
+
+    public void Hangup() => Signal(SigHup);
 
     public void Kill() => Signal(SigKill);
 

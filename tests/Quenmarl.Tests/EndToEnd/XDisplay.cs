@@ -14,6 +14,8 @@ public sealed class XDisplay : IDisposable
     private readonly Process? _xvfb;
 
     public string? Name { get; }
+    /// <summary>Whether the server is this display's own, which a test may end under the game.</summary>
+    public bool OwnsServer => _xvfb is not null;
     public string? Problem { get; }
 
     public XDisplay()
@@ -64,9 +66,12 @@ public sealed class XDisplay : IDisposable
         return null;
     }
 
+    private bool _disposed;
+
     public void Dispose()
     {
-        if (_xvfb is null) return;
+        if (_xvfb is null || _disposed) return;
+        _disposed = true;
         if (!_xvfb.HasExited) _xvfb.Kill();
         _xvfb.WaitForExit();
         _xvfb.Dispose();

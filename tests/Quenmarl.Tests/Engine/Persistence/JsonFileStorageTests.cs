@@ -218,8 +218,8 @@ public sealed class JsonFileStorageTests : IDisposable
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains(aside, line.Message, StringComparison.Ordinal);
 
-        // The good values are written back whole; the next launch finds a clean file and keeps nothing more aside.
-        Storage().Save(values);
+        // The good values are written back whole at once; the next launch finds a clean file and keeps nothing more aside.
+        Assert.Equal(values, JsonFileStorage.Parse(File.ReadAllBytes(StorePath)));
         Assert.Equal(values, Storage().Load());
         Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
         Assert.Single(_log.Lines);

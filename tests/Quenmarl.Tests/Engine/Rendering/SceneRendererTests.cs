@@ -198,6 +198,25 @@ public class SceneRendererTests
         Assert.Equal(0.25f, surface.Quads[0].Tint.a);
     }
 
+    [Fact]
+    public void Canvases_from_the_over_overlays_order_draw_over_the_immediate_mode_textures_the_others_under_them()
+    {
+        using var host = new HeadlessHost(width: 540, height: 960);
+        foreach (var (name, order) in new[] { ("notice", Canvas.OverOverlaysOrder), ("page", Canvas.OverOverlaysOrder - 1) })
+        {
+            var canvas = Ui.Canvas(name, order);
+            var image = Ui.Rect(name, canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<Image>();
+            image.sprite = new Sprite(Texture.Solid(name, 1, 1, Color.white), 100f);
+        }
+        new GameObject("Overlay").AddComponent<Overlay>();
+        host.Step();
+        var surface = new RecordingSurface();
+
+        host.Render(surface);
+
+        Assert.Equal(["page", "deep", "near1", "near2", "notice"], surface.Quads.Select(q => q.Texture.Name));
+    }
+
     private sealed class Overlay : Behaviour
     {
         private static readonly Texture Near1 = Texture.Solid("near1", 1, 1, Color.white);

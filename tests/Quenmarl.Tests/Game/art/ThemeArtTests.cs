@@ -22,7 +22,7 @@ public class ThemeArtTests
     public void Tiles_fit_their_cell_with_a_gap_and_no_ladder_step_looks_like_the_next(Theme theme)
     {
         var art = ThemeArt.Get(theme);
-        float spacing = BoardKeys.Spacing(theme);
+        float spacing = ThemeFacts.Of(theme).Spacing;
         Assert.InRange(art.TileWorldSize, spacing * 0.8f, spacing * 0.95f);
         for (int k = 0; k < ThemeArt.LadderLength; k++)
         {
@@ -112,7 +112,7 @@ public class ThemeArtTests
     public void Plates_cover_every_cell_with_a_margin_round_them(Theme theme)
     {
         var art = ThemeArt.Get(theme);
-        float spacing = BoardKeys.Spacing(theme);
+        float spacing = ThemeFacts.Of(theme).Spacing;
         foreach (int size in BoardKeys.Sizes)
         {
             var plate = art.Board(size);

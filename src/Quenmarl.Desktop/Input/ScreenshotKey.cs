@@ -1,0 +1,54 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Quenmarl.Desktop.Rendering;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Logging;
+using Quenmarl.Game.share;
+
+namespace Quenmarl.Desktop.Input;
+
+/// <summary>F12 saves a picture of the frame into the game's data folder, as the share button does, without the card.</summary>
+internal sealed class ScreenshotKey
+{
+    private readonly GameRuntime _runtime;
+    private readonly BackBufferCapture _capture;
+    private readonly ILogSink _log;
+    private readonly List<(Task<string?> Writing, string Destination)> _writing = new();
+    private bool _pressed, _held;
+
+    public ScreenshotKey(GameWindow window, GameRuntime runtime, BackBufferCapture capture, ILogSink log)
+    {
+        _runtime = runtime;
+        _capture = capture;
+        _log = log;
+        window.KeyDown += (_, e) =>
+        {
+            if (e.Key != Keys.F12 || _held) return;
+            _held = true;
+            _pressed = true;
+        };
+        window.KeyUp += (_, e) => { if (e.Key == Keys.F12) _held = false; };
+    }
+
+    /// <summary>Once per update, before the frame is recorded: a press asks for this frame's picture.</summary>
+    public void Update()
+    {
+        ReportWritten();
+        if (!_pressed) return;
+        _pressed = false;
+        string destination = ScreenshotFile.PathFor(_runtime.Platform.PersistentDataPath, _runtime.Time.localNow());
+        _capture.CaptureAfterDraw(frame => _writing.Add((ScreenshotFile.SaveAsync(frame, destination), destination)));
+    }
+
+    private void ReportWritten()
+    {
+        for (int i = _writing.Count - 1; i >= 0; i--)
+        {
+            var (writing, destination) = _writing[i];
+            if (!writing.IsCompleted) continue;
+            _writing.RemoveAt(i);
+            if (writing.Result is { } problem) _log.Write(LogLevel.Error, $"screenshot could not be saved to {destination}: {problem}");
+            else _log.Write(LogLevel.Info, $"screenshot saved: {destination}");
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Rendering;
+using Quenmarl.Game.art;
+using Quenmarl.Game.board;
+using Quenmarl.Game.ui;
+using SkiaSharp;
+
+namespace Quenmarl.Game.scenes;
+
+/// <summary>Each scene's curtain: its theme's backdrop in a portrait and a landscape picture, drawn once per theme.</summary>
+internal static class Curtains
+{
+    /// <summary>A full fade in 0.8 s, the time a scene button waits: the old scene leaves fully covered.</summary>
+    public const float FadeSpeed = 1.25f;
+    private const int LongSide = 640, ShortSide = 360;
+
+    private static readonly Lazy<(Texture Portrait, Texture Landscape)>[] s_curtains = Make();
+
+    /// <summary>Adds the scene's <see cref="Fading"/>; a <paramref name="fadeSpeed"/> of 0 keeps the scene covered.</summary>
+    public static Fading Add(Theme theme, float fadeSpeed = FadeSpeed)
+    {
+        var (portrait, landscape) = s_curtains[(int)theme].Value;
+        var fading = new GameObject("Fading").AddComponent<Fading>();
+        fading.forPortrait = portrait;
+        fading.forLandscape = landscape;
+        fading.fadeSpeed = fadeSpeed;
+        return fading;
+    }
+
+    private static Lazy<(Texture, Texture)>[] Make()
+    {
+        var all = new Lazy<(Texture, Texture)>[BoardKeys.AllThemes.Length];
+        foreach (var theme in BoardKeys.AllThemes)
+            all[(int)theme] = new(() => (Paint(theme, ShortSide, LongSide), Paint(theme, LongSide, ShortSide)));
+        return all;
+    }
+
+    private static Texture Paint(Theme theme, int width, int height)
+    {
+        var art = ThemeArt.Get(theme);
+        var backdrop = art.Backdrop.texture;
+        using var image = SKImage.FromPixelCopy(new SKImageInfo(backdrop.Width, backdrop.Height, SKColorType.Rgba8888, SKAlphaType.Premul), backdrop.Pixels);
+        var background = art.Background;
+        var fill = new SKColor(Byte(background.r), Byte(background.g), Byte(background.b));
+        // The backdrop's rim fades into the background colour, so covering the longer side leaves no seam.
+        float side = Math.Max(width, height) * 1.1f;
+        var target = SKRect.Create((width - side) / 2f, (height - side) / 2f, side, side);
+        return Raster.Draw($"{theme}.Curtain{width}x{height}", width, height, canvas =>
+        {
+            canvas.Clear(fill);
+            using var paint = new SKPaint { IsAntialias = true };
+            canvas.DrawImage(image, target, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+        });
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,77 @@
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Rendering;
+using Quenmarl.Engine.Scenes;
+using Quenmarl.Engine.Timing;
+using Quenmarl.Engine.UI;
+using Quenmarl.Game.screen;
+
+namespace Quenmarl.Game.ui;
+
+/// <summary>
+/// The curtain over a scene: a full-window picture whose opacity moves toward opaque or clear at
+/// <see cref="fadeSpeed"/> per second of game time. A scene starts covered and fades in.
+/// </summary>
+public sealed class Fading : ResolutionListener
+{
+    private static readonly RuntimeStatic<Fading> s_instance = new();
+
+    /// <summary>The curtain of the scene on screen; none once it is destroyed.</summary>
+    public static Fading? instance
+    {
+        get => s_instance.Value is { IsDestroyed: false } f ? f : null;
+        private set => s_instance.Value = value;
+    }
+
+    public Texture? fadeOutTexture;
+    public Texture? forLandscape;
+    public Texture? forPortrait;
+    public float fadeSpeed = 0.8f;
+    public int drawDepth = -1000;
+    public float alpha = 1f;
+    public int fadeDir = -1;
+
+    private Action<Scene>? _onSceneLoaded;
+
+    /// <summary>Whether a fade toward opaque has begun: the scene is on its way out.</summary>
+    public bool IsFadingOut => fadeDir > 0;
+
+    protected override void Awake()
+    {
+        instance = this;
+        _onSceneLoaded = _ => fadeDir = -1;
+        GameRuntime.Current.Scenes.sceneLoaded += _onSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onSceneLoaded is not null && GameRuntime.HasCurrent) GameRuntime.Current.Scenes.sceneLoaded -= _onSceneLoaded;
+        if (s_instance.Value == this) instance = null;
+    }
+
+    /// <summary>Sets the direction (1 toward opaque, -1 toward clear) and tells how fast it goes.</summary>
+    public float BeginFade(int direction)
+    {
+        fadeDir = direction;
+        return fadeSpeed;
+    }
+
+    /// <summary>A square window takes the portrait picture.</summary>
+    public override void MyResolutionChangeCode(float width, float height) =>
+        fadeOutTexture = IsLandscape(width, height) ? forLandscape : forPortrait;
+
+    /// <summary>One frame's opacity: the signed rate is formed first, the result kept within 0 and 1.</summary>
+    public static float Step(float alpha, int fadeDir, float fadeSpeed, float deltaTime)
+    {
+        float rate = fadeDir * fadeSpeed;
+        return Math.Clamp(alpha + rate * deltaTime, 0f, 1f);
+    }
+
+    protected override void OnGUI()
+    {
+        alpha = Step(alpha, fadeDir, fadeSpeed, Time.deltaTime);
+        var c = GUI.color;
+        GUI.color = new Color(c.r, c.g, c.b, alpha);
+        GUI.depth = drawDepth;
+        if (fadeOutTexture is not null) GUI.DrawTexture(new Rect(0, 0, Screen.width, Screen.height), fadeOutTexture);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Text;
+using Quenmarl.Engine.Audio;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Persistence;
+using Quenmarl.Game.core;
+using Quenmarl.Game.settings;
+
+namespace Quenmarl.Game.ui;
+
+/// <summary>The main menu's own actions: its music, the feedback mail, the website and the two volumes.</summary>
+public sealed class Interactions : Behaviour
+{
+    public const string FeedbackAddress = "feedback@quenmarl.example";
+    public const string Website = "https://quenmarl.example/";
+    public const string ProductTitle = "Quenmarl";
+    public const string FeedbackBody = "thanks for your feedback...";
+
+    public AudioClip? bgMusic;
+    public AudioClip? smallClip;
+
+    protected override void Start()
+    {
+        if (Singleton<Manager>.Instance is { } manager) manager.actionStart = false;
+        var sound = SoundManager.instance;
+        if (sound is null) return;
+        if (sound.musicSource is { } music && music.clip != bgMusic)
+        {
+            music.clip = bgMusic;
+            music.Play();
+        }
+        sound.buttonClip = smallClip;
+    }
+
+    public void MailUs() => GameRuntime.Current.Platform.OpenUrl(MailLink);
+
+    public static string MailLink => "mailto:" + FeedbackAddress + "?subject=" + MyEscapeURL(ProductTitle) + "&body=" + MyEscapeURL(FeedbackBody);
+
+    public void VisitOurWebsite() => GameRuntime.Current.Platform.OpenUrl(Website);
+
+    public void MusicValueChanged(float musicValue)
+    {
+        PlayerPrefs.SetFloat("Music", musicValue);
+        if (SoundManager.instance?.musicSource is { } music) music.volume = musicValue;
+    }
+
+    public void SoundValueChanged(float soundValue)
+    {
+        PlayerPrefs.SetFloat("Sound", soundValue);
+        if (SoundManager.instance?.soundSource is { } sound) sound.volume = soundValue;
+    }
+
+    /// <summary>UTF-8, byte by byte: letters, digits and a few marks pass, a space becomes %20, the rest %xx in lower case.</summary>
+    public static string MyEscapeURL(string url)
+    {
+        var text = new StringBuilder(url.Length * 3);
+        foreach (byte b in Encoding.UTF8.GetBytes(url))
+        {
+            if (b == (byte)' ') text.Append('+');
+            else if (b < 32 || b > 126 || Reserved.Contains((char)b)) text.Append('%').Append(b.ToString("x2", System.Globalization.CultureInfo.InvariantCulture));
+            else text.Append((char)b);
+        }
+        return text.Replace("+", "%20").ToString();
+    }
+
+    private const string Reserved = "@&;:<>=?\"'/\\!#%+$,{}|^[]`";
+}

@@ -1,0 +1,84 @@
+using Quenmarl.Engine.Input;
+using Quenmarl.Engine.UI;
+using Quenmarl.Game.board;
+using Quenmarl.Game.scenes;
+using Quenmarl.Game.ui;
+
+namespace Quenmarl.Tests.Game.scenes;
+
+public class MenuSceneTests
+{
+    private static LaunchFixture Menu(Action<Quenmarl.Engine.Persistence.PreferenceStore>? seed = null, int width = 540, int height = 960)
+    {
+        var l = new LaunchFixture(MenuSceneBuilder.Name, seed, width, height);
+        l.Host.Step(2);
+        return l;
+    }
+
+    public static TheoryData<string, int> Boards()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var theme in BoardKeys.AllThemes)
+            foreach (var size in BoardKeys.Sizes)
+                data.Add(theme.ToString(), size);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void Every_board_is_two_clicks_from_the_menu(string theme, int size)
+    {
+        using var l = Menu();
+        l.Tap("Canvas/UIServer/ThemesPanel/" + theme);
+        l.Host.Run(0.3f);
+        l.Tap($"Canvas/UIServer/Sizes{theme}/Dialog/{theme}{size}");
+        l.RunUntil(theme + size, seconds: 2f);
+    }
+
+    [Fact]
+    public void A_size_button_shows_its_boards_high_score_and_best_tile()
+    {
+        using var l = Menu(p =>
+        {
+            p.SetInt("Egg6HighScore", 1234567890);
+            p.SetInt("Egg6Max", 9);
+        });
+        l.Tap("Canvas/UIServer/ThemesPanel/Egg");
+        l.Host.Run(0.3f);
+        var button = l.Find("Canvas/UIServer/SizesEgg/Dialog/Egg6").transform;
+        Assert.Equal("Best 1234567890", button.Find("Best")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("Egg.Tile1024", button.Find("BestTile")!.gameObject.GetComponent<Image>()!.sprite!.name);
+        Assert.Equal("Best 0", l.Find("Canvas/UIServer/SizesEgg/Dialog/Egg4/Best").GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_a_theme_for_the_themes_and_the_themes_for_the_desktop()
+    {
+        using var l = Menu();
+        bool quit = false;
+        l.Host.Runtime.QuitRequested += () => quit = true;
+        l.Tap("Canvas/UIServer/ThemesPanel/Flower");
+        l.Host.Run(0.3f);
+        Assert.Equal(MenuSceneBuilder.SizesPage(Theme.Flower), UIServer.main!.currentPage);
+        l.Host.PressKey(KeyCode.Escape);
+        l.Host.Run(0.6f);
+        Assert.Equal(MenuSceneBuilder.ThemesPage, UIServer.main!.currentPage);
+        Assert.False(quit);
+        l.Host.PressKey(KeyCode.Escape);
+        l.Host.Step();
+        Assert.True(quit);
+    }
+
+    [Fact]
+    public void The_settings_open_over_the_themes_and_the_back_key_closes_them()
+    {
+        using var l = Menu(p => p.SetFloat("Music", 0.25f));
+        l.Tap("Canvas/UIServer/Footer/Settings");
+        l.Host.Run(0.3f);
+        Assert.Equal(MenuSceneBuilder.SettingsPage, UIServer.main!.currentPage);
+        Assert.Equal(0.25f, l.Find("Canvas/UIServer/SettingsPanel/Dialog/Music").GetComponent<Slider>()!.value);
+        l.Host.PressKey(KeyCode.Escape);
+        l.Host.Run(0.6f);
+        Assert.Equal(MenuSceneBuilder.ThemesPage, UIServer.main!.currentPage);
+    }
+}

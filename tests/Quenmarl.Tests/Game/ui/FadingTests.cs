@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Hosting;
+using Quenmarl.Engine.Rendering;
+using Quenmarl.Game.ui;
+
+namespace Quenmarl.Tests.Game.ui;
+
+public class FadingTests
+{
+    [Theory]
+    [InlineData(0.3f, 1, 0.8f, 0.1f, 0.38f)]
+    [InlineData(0.95f, 1, 0.8f, 0.1f, 1f)]
+    [InlineData(0.5f, -1, 0.8f, 0.1f, 0.42f)]
+    [InlineData(0.05f, -1, 0.8f, 0.1f, 0f)]
+    [InlineData(0.6f, 1, 0.8f, 0f, 0.6f)]
+    [InlineData(1f, -1, 1.25f, 0.4f, 0.5f)]
+    public void One_step_moves_by_direction_times_speed_times_the_step_and_stays_within_clear_and_opaque(float alpha, int dir, float speed, float dt, float expected) =>
+        Assert.Equal(expected, Fading.Step(alpha, dir, speed, dt), 5);
+
+    private static (HeadlessHost Host, Fading Fading) Scene(int width = 540, int height = 960)
+    {
+        Fading fading = null!;
+        var host = new HeadlessHost(width: width, height: height);
+        host.Runtime.Scenes.Register("Test", () =>
+        {
+            fading = new GameObject("Fading").AddComponent<Fading>();
+            fading.forPortrait = Texture.Solid("portrait", 1, 2, Color.black);
+            fading.forLandscape = Texture.Solid("landscape", 2, 1, Color.black);
+        });
+        host.Runtime.Scenes.LoadImmediately("Test");
+        return (host, fading);
+    }
+
+    [Fact]
+    public void A_scene_starts_opaque_and_is_clear_after_one_and_a_quarter_seconds_of_game_time()
+    {
+        var (host, fading) = Scene();
+        using var _ = host;
+        Assert.Same(fading, Fading.instance);
+        host.Run(1.2f);
+        Assert.InRange(fading.alpha, 0.01f, 0.1f);
+        host.Run(0.06f);
+        Assert.Equal(0f, fading.alpha);
+    }
+
+    [Fact]
+    public void The_fade_stands_still_while_the_game_is_paused_and_is_drawn_over_the_window_at_its_depth()
+    {
+        var (host, fading) = Scene();
+        using var _ = host;
+        host.Run(0.5f);
+        float before = fading.alpha;
+        host.Runtime.Time.timeScale = 0f;
+        host.Run(0.5f);
+        Assert.Equal(before, fading.alpha);
+
+        var surface = new RecordingSurface();
+        host.Render(surface);
+        var quad = surface.Quads.Single();
+        Assert.Equal("portrait", quad.Texture.Name);
+        Assert.Equal(new Vector2(540, 960), quad.Size);
+        Assert.Equal(before, quad.Tint.a, 5);
+        Assert.Equal(-1000, fading.drawDepth);
+    }
+
+    [Theory]
+    [InlineData(960, 540, "landscape")]
+    [InlineData(540, 960, "portrait")]
+    [InlineData(700, 700, "portrait")]
+    public void The_picture_follows_the_window_shape_when_enabled_and_on_every_resolution_change(int width, int height, string expected)
+    {
+        var (host, fading) = Scene(width, height);
+        using var _ = host;
+        Assert.Equal(expected, fading.fadeOutTexture!.Name);
+        fading.MyResolutionChangeCode(height + 1, width);
+        Assert.Equal(height + 1 > width ? "landscape" : "portrait", fading.fadeOutTexture!.Name);
+    }
+
+    [Fact]
+    public void BeginFade_turns_the_direction_and_returns_the_speed()
+    {
+        var (host, fading) = Scene();
+        using var _ = host;
+        fading.fadeSpeed = 1.25f;
+        Assert.Equal(1.25f, fading.BeginFade(1));
+        Assert.True(fading.IsFadingOut);
+        host.Run(1f);
+        Assert.Equal(1f, fading.alpha);
+    }
+
+    [Fact]
+    public void The_instance_is_gone_with_its_scene()
+    {
+        var (host, _) = Scene();
+        using var __ = host;
+        host.Runtime.Scenes.Register("Empty", static () => { });
+        host.Runtime.Scenes.LoadImmediately("Empty");
+        Assert.Null(Fading.instance);
+    }
+}
