@@ -25,7 +25,7 @@ public sealed class ThemeArt
     private readonly ThemeStyle _style;
     private readonly Lazy<Sprite[]> _tiles;
     private readonly ConcurrentDictionary<int, Lazy<Sprite>> _boards = new();
-    private readonly Lazy<Sprite> _backdrop, _panel, _button, _squareButton, _scoreBox, _particle;
+    private readonly Lazy<Sprite> _backdrop, _panel, _widePanel, _button, _squareButton, _scoreBox, _particle;
 
     private ThemeArt(Theme theme, ThemeStyle style)
     {
@@ -42,6 +42,7 @@ public sealed class ThemeArt
         _backdrop = new(() => Raster.Sprite(Name("Backdrop"), BackdropPixels, BackdropPixels, BackdropPixels / BackdropWorldSize,
             c => _style.PaintBackdrop(c, BackdropPixels)));
         _panel = new(() => Raster.Sprite(Name("Panel"), 900, 1100, 100f, c => _style.PaintPanel(c, 900, 1100)));
+        _widePanel = new(() => Raster.Sprite(Name("WidePanel"), 1500, 760, 100f, c => _style.PaintPanel(c, 1500, 760)));
         _button = new(() => Raster.Sprite(Name("Button"), 480, 140, 100f, c => _style.PaintButton(c, 480, 140)));
         _squareButton = new(() => Raster.Sprite(Name("SquareButton"), 180, 160, 100f, c => _style.PaintButton(c, 180, 160)));
         _scoreBox = new(() => Raster.Sprite(Name("ScoreBox"), 320, 150, 100f, c => _style.PaintScoreBox(c, 320, 150)));
@@ -85,6 +86,8 @@ public sealed class ThemeArt
     public Sprite Backdrop => _backdrop.Value;
     /// <summary>A dialog plate, 900 x 1100 pixels; keep its aspect.</summary>
     public Sprite Panel => _panel.Value;
+    /// <summary>The dialog plate of a landscape window, 1500 x 760 pixels.</summary>
+    public Sprite WidePanel => _widePanel.Value;
     public Sprite Button => _button.Value;
     public Sprite ScoreBox => _scoreBox.Value;
     /// <summary>The button picture in a near-square shape, for icon and size buttons.</summary>

@@ -6,6 +6,7 @@ using Quenmarl.Game.art;
 using Quenmarl.Game.board;
 using Quenmarl.Game.effects;
 using Quenmarl.Game.input;
+using Quenmarl.Game.screen;
 using Quenmarl.Game.settings;
 using Quenmarl.Game.ui;
 using static Quenmarl.Game.scenes.UiFactory;
@@ -16,7 +17,7 @@ namespace Quenmarl.Game.scenes;
 internal static class BoardPages
 {
     public sealed record Refs(Text Score, Text HighScore, Image MilestoneImage, Image ReachedImage,
-        Text FinalScore, Text FinalHighScore, GameObject Particles, Button Continue);
+        Text FinalScore, Text FinalHighScore, GameObject Particles, Button Continue, RectTransform Bar);
 
     public static Refs Build(Transform canvas, ThemeArt art, Theme theme, int size, UIEvents events, SwipeHandler swipe)
     {
@@ -33,21 +34,23 @@ internal static class BoardPages
         ];
         string start = ThemeFacts.Of(theme).StartString;
 
-        // ---- score bar ----
-        var hud = Stretched("Game", serverGo.transform);
-        hud.AddComponent<CPanel>();
-        var score = ScoreBox(hud.transform, art, "SCORE", new Vector2(-175, -290));
-        var best = ScoreBox(hud.transform, art, "BEST", new Vector2(175, -290));
-        Label("Title", hud.transform, Top, new Vector2(0, -125), new Vector2(560, 120), "Quenmarl", 96, art.Ink);
-        Label("Board", hud.transform, Bottom, new Vector2(0, 80), new Vector2(700, 60), $"{theme}  {size} × {size}", 38, art.Ink.WithAlpha(0.7f));
+        // ---- score bar: along the top in portrait, down the right side in landscape ----
+        // The bar is the default page's panel itself; the board reads its shape to frame itself beside it.
+        var bar = Bar(serverGo.transform, BoardSceneBuilder.DefaultPage);
+        bar.AddComponent<CPanel>();
+        var score = ScoreBox(bar.transform, art, "SCORE", new Vector2(-175, -55), new Vector2(0, 200));
+        var best = ScoreBox(bar.transform, art, "BEST", new Vector2(175, -55), new Vector2(0, 20));
+        At(Label("Title", bar.transform, Center, Vector2.Zero, new Vector2(560, 120), "Quenmarl", 96, art.Ink), new Vector2(0, 110), new Vector2(0, 400));
+        At(Label("Board", bar.transform, Center, Vector2.Zero, new Vector2(620, 50), $"{theme}  {size} × {size}", 38, art.Ink.WithAlpha(0.7f)), new Vector2(0, -185), new Vector2(0, -400));
         Escape pauseEscape = null!;
-        var pause = Button("Pause", hud.transform, TopRight, new Vector2(-110, -125), new Vector2(140, 124), art.SquareButton, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
+        var pause = Button("Pause", bar.transform, Center, Vector2.Zero, new Vector2(140, 124), art.SquareButton, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
         {
             // Game time keeps running: a paused board has nothing to move (swipes are off), and a frozen clock
             // would hold the back key's lock-out, leaving the pause page deaf to the back key.
             UIServer.main?.ShowPage("Pause");
             events.Pause();
         });
+        At(pause, new Vector2(430, 110), new Vector2(0, -175));
         pauseEscape = pause.gameObject.AddComponent<Escape>();
         pauseEscape.enabled = false;
 
@@ -59,55 +62,65 @@ internal static class BoardPages
         dimPanel.show = "show";
         dimPanel.hide = "hide";
 
-        // ---- pause ----
-        var pausePanel = Dialog(serverGo.transform, "PausePanel", art, "Paused");
-        var resume = Button("Resume", pausePanel.transform, Center, new Vector2(0, 250), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Play, "Resume", art.ButtonInk, () =>
+        // ---- pause: buttons, then the volumes; side by side in landscape ----
+        var (pausePanel, pauseCard) = Dialog(serverGo.transform, "PausePanel", art, "Paused");
+        var resume = Button("Resume", pauseCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Play, "Resume", art.ButtonInk, () =>
         {
             UIServer.main?.ShowPage(BoardSceneBuilder.DefaultPage);
             events.Resume();
         });
+        At(resume, new Vector2(0, 250), new Vector2(-360, 130));
         resume.gameObject.AddComponent<Escape>();
-        Button("Restart", pausePanel.transform, Center, new Vector2(0, 85), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Restart", art.ButtonInk,
-            () => events.Restart(start));
-        Button("Home", pausePanel.transform, Center, new Vector2(0, -80), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk,
-            events.GoHome);
-        VolumeRow(pausePanel.transform, art, "Music", Icons.Music, -250, events.MusicValueChanged);
-        VolumeRow(pausePanel.transform, art, "Sound", Icons.Sound, -370, events.SoundValueChanged);
+        At(Button("Restart", pauseCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Restart", art.ButtonInk,
+            () => events.Restart(start)), new Vector2(0, 85), new Vector2(-360, -35));
+        At(Button("Home", pauseCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk,
+            events.GoHome), new Vector2(0, -80), new Vector2(-360, -200));
+        VolumeRow(pauseCard, art, "Music", Icons.Music, new Vector2(0, -250), new Vector2(360, 90), events.MusicValueChanged);
+        VolumeRow(pauseCard, art, "Sound", Icons.Sound, new Vector2(0, -370), new Vector2(360, -60), events.SoundValueChanged);
         pausePanel.AddComponent<SetSounds>();
 
         // ---- help ----
-        var help = Dialog(serverGo.transform, "HelpPanel", art, "How to play");
-        Label("Line1", help.transform, Center, new Vector2(0, 200), new Vector2(760, 70), "Swipe, drag or press the arrow keys:", 40, art.Ink);
-        Label("Line2", help.transform, Center, new Vector2(0, 120), new Vector2(760, 70), "every tile slides as far as it can.", 40, art.Ink);
-        Label("Line3", help.transform, Center, new Vector2(0, 20), new Vector2(760, 70), "Two equal tiles merge into one", 40, art.Ink);
-        Label("Line4", help.transform, Center, new Vector2(0, -60), new Vector2(760, 70), "and score its value.", 40, art.Ink);
-        Label("Line5", help.transform, Center, new Vector2(0, -160), new Vector2(760, 70), "Reach 2048 and beyond!", 44, art.Ink);
+        var (help, helpCard) = Dialog(serverGo.transform, "HelpPanel", art, "How to play");
+        HelpLine(helpCard, art, "Line1", "Swipe, drag or press the arrow keys:", 40, 200, 180);
+        HelpLine(helpCard, art, "Line2", "every tile slides as far as it can.", 40, 120, 110);
+        HelpLine(helpCard, art, "Line3", "Two equal tiles merge into one", 40, 20, 20);
+        HelpLine(helpCard, art, "Line4", "and score its value.", 40, -60, -50);
+        HelpLine(helpCard, art, "Line5", "Keep merging for ever bigger tiles!", 44, -160, -130);
         help.AddComponent<SwipeOffWhileShown>().swipe = swipe;
-        var gotIt = Button("Play", help.transform, Center, new Vector2(0, -340), new Vector2(480, 140), art.Button, art.ButtonColor, Icons.Play, "Play", art.ButtonInk, () =>
+        var gotIt = Button("Play", helpCard, Center, Vector2.Zero, new Vector2(480, 140), art.Button, art.ButtonColor, Icons.Play, "Play", art.ButtonInk, () =>
         {
             UIServer.main?.ShowPage(BoardSceneBuilder.DefaultPage);
             swipe.enabled = true;
             pauseEscape.enabled = true;
         });
+        At(gotIt, new Vector2(0, -340), new Vector2(0, -265));
         gotIt.gameObject.AddComponent<Escape>();
 
-        // ---- milestone ----
-        var milestone = Dialog(serverGo.transform, "MilestonePanel", art, "New best tile!");
-        var milestoneImage = Image(Node("Tile", milestone.transform, Center, new Vector2(0, 60), new Vector2(380, 380)), null, Color.white);
-        var continueButton = Button("Continue", milestone.transform, Center, new Vector2(0, -300), new Vector2(520, 140), art.Button, art.ButtonColor, Icons.Play, "Continue", art.ButtonInk, static () => { });
+        // ---- milestone: the tile above its button, or beside it ----
+        var (_, milestoneCard) = Dialog(serverGo.transform, "MilestonePanel", art, "New best tile!");
+        var milestoneTile = Node("Tile", milestoneCard, Center, Vector2.Zero, new Vector2(380, 380));
+        At(milestoneTile, new Vector2(0, 60), new Vector2(-280, -50));
+        var milestoneImage = Image(milestoneTile, null, Color.white);
+        var continueButton = Button("Continue", milestoneCard, Center, Vector2.Zero, new Vector2(520, 140), art.Button, art.ButtonColor, Icons.Play, "Continue", art.ButtonInk, static () => { });
+        At(continueButton, new Vector2(0, -300), new Vector2(300, -50));
         continueButton.gameObject.AddComponent<Escape>();
 
-        // ---- game over ----
-        var over = Dialog(serverGo.transform, "NoMovesPanel", art, "No moves left");
-        var reached = Image(Node("Best tile", over.transform, Center, new Vector2(0, 170), new Vector2(240, 240)), null, Color.white);
-        Label("ScoreCaption", over.transform, Center, new Vector2(-170, -10), new Vector2(300, 50), "SCORE", 34, art.Ink.WithAlpha(0.75f));
-        Label("BestCaption", over.transform, Center, new Vector2(170, -10), new Vector2(300, 50), "BEST", 34, art.Ink.WithAlpha(0.75f));
-        var finalScore = Label("FinalScore", over.transform, Center, new Vector2(-170, -75), new Vector2(300, 80), "0", 64, art.Ink);
-        var finalBest = Label("FinalHighscore", over.transform, Center, new Vector2(170, -75), new Vector2(300, 80), "0", 64, art.Ink);
-        Button("Restart", over.transform, Center, new Vector2(0, -230), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Play again", art.ButtonInk,
-            () => events.Restart(start));
-        var home = Button("Home", over.transform, Center, new Vector2(0, -390), new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk,
+        // ---- game over: tile, scores, buttons; in landscape three columns ----
+        var (_, overCard) = Dialog(serverGo.transform, "NoMovesPanel", art, "No moves left");
+        var bestTile = Node("Best tile", overCard, Center, Vector2.Zero, new Vector2(240, 240));
+        At(bestTile, new Vector2(0, 170), new Vector2(-520, -40));
+        var reached = Image(bestTile, null, Color.white);
+        At(Label("ScoreCaption", overCard, Center, Vector2.Zero, new Vector2(300, 50), "SCORE", 34, art.Ink.WithAlpha(0.75f)), new Vector2(-170, -10), new Vector2(-110, 120));
+        At(Label("BestCaption", overCard, Center, Vector2.Zero, new Vector2(300, 50), "BEST", 34, art.Ink.WithAlpha(0.75f)), new Vector2(170, -10), new Vector2(-110, -90));
+        var finalScore = Label("FinalScore", overCard, Center, Vector2.Zero, new Vector2(300, 80), "0", 64, art.Ink);
+        At(finalScore, new Vector2(-170, -75), new Vector2(-110, 55));
+        var finalBest = Label("FinalHighscore", overCard, Center, Vector2.Zero, new Vector2(300, 80), "0", 64, art.Ink);
+        At(finalBest, new Vector2(170, -75), new Vector2(-110, -155));
+        At(Button("Restart", overCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Play again", art.ButtonInk,
+            () => events.Restart(start)), new Vector2(0, -230), new Vector2(400, 50));
+        var home = Button("Home", overCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk,
             events.GoHome);
+        At(home, new Vector2(0, -390), new Vector2(400, -120));
         home.gameObject.AddComponent<Escape>();
 
         // Drawn last, over the milestone page; inactive until a milestone.
@@ -117,36 +130,92 @@ internal static class BoardPages
         celebration.colors = [art.TileColor(3), art.TileColor(5), art.TileColor(7), art.TileColor(9), art.TileColor(10), art.ButtonColor];
         particles.SetActive(false);
 
-        return new Refs(score, best, milestoneImage, reached, finalScore, finalBest, particles, continueButton);
+        return new Refs(score, best, milestoneImage, reached, finalScore, finalBest, particles, continueButton, (RectTransform)bar.transform);
     }
 
     private static UIServer.Page Page(string name, params string[] panels) => new() { name = name, panels = panels };
 
-    private static Text ScoreBox(Transform parent, ThemeArt art, string caption, Vector2 position)
+    /// <summary>The bar's design sizes; the board is framed in the rest of the window.</summary>
+    public static readonly Vector2 PortraitBar = new(1080, 470), LandscapeBar = new(660, 1000);
+
+    private static GameObject Bar(Transform server, string name)
     {
-        var box = Node(caption + "Box", parent, Top, position, new Vector2(320, 150));
+        var bar = Node(name, server, Top, Vector2.Zero, PortraitBar);
+        var pin = bar.AddComponent<SetMeForAll>();
+        pin.isAnchor = true;
+        pin.isUp = true;
+        pin.isLeft = false;
+        Sized(bar, PortraitBar, LandscapeBar);
+        // After the size, so it fits the shape just chosen.
+        bar.AddComponent<ScaleToFit>().margin = 0f;
+        return bar;
+    }
+
+    private static void Sized(GameObject go, Vector2 portrait, Vector2 landscape)
+    {
+        var size = go.AddComponent<SetMeForAll>();
+        size.isSize = true;
+        (size.vWidth, size.vHeight, size.lWidth, size.lHeight) = (portrait.X, portrait.Y, landscape.X, landscape.Y);
+    }
+
+    /// <summary>Gives an element one anchored position in portrait and another in landscape.</summary>
+    private static void At(GameObject go, Vector2 portrait, Vector2 landscape)
+    {
+        var s = go.AddComponent<SetMeForAll>();
+        s.isPosition = true;
+        (s.vPosX, s.vPosY, s.lPosX, s.lPosY) = (portrait.X, portrait.Y, landscape.X, landscape.Y);
+        ((RectTransform)go.transform).anchoredPosition = portrait;
+    }
+
+    private static void At(Component c, Vector2 portrait, Vector2 landscape) => At(c.gameObject, portrait, landscape);
+
+    private static void HelpLine(Transform card, ThemeArt art, string name, string text, float fontSize, float portraitY, float landscapeY) =>
+        At(Label(name, card, Center, Vector2.Zero, new Vector2(760, 70), text, fontSize, art.Ink), new Vector2(0, portraitY), new Vector2(0, landscapeY));
+
+    private static Text ScoreBox(Transform parent, ThemeArt art, string caption, Vector2 portrait, Vector2 landscape)
+    {
+        var box = Node(caption + "Box", parent, Center, portrait, new Vector2(320, 150));
+        At(box, portrait, landscape);
         Image(box, art.ScoreBox, Color.white);
         Label("Caption", box.transform, Center, new Vector2(0, 38), new Vector2(280, 40), caption, 32, art.ButtonInk.WithAlpha(0.8f));
         return Label("Value", box.transform, Center, new Vector2(0, -18), new Vector2(290, 70), "0", 60, art.ButtonInk);
     }
 
-    private static GameObject Dialog(Transform server, string name, ThemeArt art, string title)
+    /// <summary>
+    /// A page's card. The panel spans the window, so its pop clip scales the card about the window's centre;
+    /// the card takes its shape and plate for the window and shrinks to fit it.
+    /// </summary>
+    private static (GameObject Panel, Transform Card) Dialog(Transform server, string name, ThemeArt art, string title)
     {
-        var panel = Node(name, server, Center, Vector2.Zero, new Vector2(900, 1100));
-        Image(panel, art.Panel, Color.white, raycast: true);
+        var panel = Stretched(name, server);
         var cp = panel.AddComponent<CPanel>();
         PopClips(panel);
         cp.show = "show";
         cp.hide = "hide";
-        Label("Title", panel.transform, Top, new Vector2(0, -120), new Vector2(800, 100), title, 72, art.Ink);
+        var card = Node("Card", panel.transform, Center, Vector2.Zero, PortraitCard);
+        var tall = Stretched("Plate", card.transform);
+        Image(tall, art.Panel, Color.white, raycast: true);
+        var wide = Stretched("WidePlate", card.transform);
+        Image(wide, art.WidePanel, Color.white, raycast: true);
+        var plates = card.AddComponent<SetMeForAll>();
+        plates.isSwitch = true;
+        (plates.portraitSwitch, plates.landscapeSwitch) = (tall, wide);
+        Sized(card, PortraitCard, LandscapeCard);
+        card.AddComponent<ScaleToFit>();
+        Label("Title", card.transform, Top, new Vector2(0, -110), new Vector2(800, 100), title, 72, art.Ink);
         // Built hidden: a page's components wake when the page is first shown, not while the scene is built.
         panel.SetActive(false);
-        return panel;
+        return (panel, card.transform);
     }
 
-    private static void VolumeRow(Transform parent, ThemeArt art, string name, Sprite icon, float y, Action<float> changed)
+    /// <summary>Every page's card, in the shapes of its two plates.</summary>
+    public static readonly Vector2 PortraitCard = new(900, 1100), LandscapeCard = new(1500, 760);
+
+    private static void VolumeRow(Transform parent, ThemeArt art, string name, Sprite icon, Vector2 portrait, Vector2 landscape, Action<float> changed)
     {
-        Image(Node(name + "Icon", parent, Center, new Vector2(-300, y), new Vector2(80, 80)), icon, art.Ink);
-        Slider(name, parent, Center, new Vector2(60, y), new Vector2(520, 26), art.Ink.WithAlpha(0.25f), art.ButtonColor, art.Ink, changed);
+        var offset = new Vector2(-300, 0);
+        At(Image(Node(name + "Icon", parent, Center, Vector2.Zero, new Vector2(80, 80)), icon, art.Ink), portrait + offset, landscape + offset);
+        offset = new Vector2(60, 0);
+        At(Slider(name, parent, Center, Vector2.Zero, new Vector2(520, 26), art.Ink.WithAlpha(0.25f), art.ButtonColor, art.Ink, changed), portrait + offset, landscape + offset);
     }
 }

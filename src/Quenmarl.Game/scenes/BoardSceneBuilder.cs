@@ -42,7 +42,7 @@ public static class BoardSceneBuilder
 
         var board = new GameObject("Board");
         var canvas = Canvas("Canvas");
-        var camera = BuildCamera(art, geo, board, canvas.GetComponent<Canvas>()!);
+        var camera = BuildCamera(art, board);
         var swipe = camera.GetComponent<SwipeHandler>()!;
         BuildBackdrop(art, geo);
         Curtains.Add(theme);
@@ -54,6 +54,11 @@ public static class BoardSceneBuilder
         music.smallClip = SoundBank.Click;
 
         var pages = BoardPages.Build(canvas.transform, art, theme, size, events, swipe);
+        var framing = camera.AddComponent<BoardFraming>();
+        framing.boardCenter = geo.Center;
+        framing.boardExtent = art.Board(geo.size).worldSize.X;
+        framing.canvas = canvas.GetComponent<Canvas>();
+        framing.bar = pages.Bar;
 
         var numbers = new GameObject("Numbers").transform;
         var logic = board.AddComponent<GameLogic>();
@@ -74,17 +79,13 @@ public static class BoardSceneBuilder
         AddCellMarkers(board, geo, key);
     }
 
-    private static GameObject BuildCamera(ThemeArt art, Geometry geo, GameObject board, Canvas canvas)
+    private static GameObject BuildCamera(ThemeArt art, GameObject board)
     {
         var go = new GameObject("Main Camera");
         var cam = go.AddComponent<Camera>();
         cam.backgroundColor = art.Background;
         var swipe = go.AddComponent<SwipeHandler>();
         swipe.MessageTarget = board;
-        var framing = go.AddComponent<BoardFraming>();
-        framing.boardCenter = geo.Center;
-        framing.boardExtent = art.Board(geo.size).worldSize.X;
-        framing.canvas = canvas;
         return go;
     }
 

@@ -1,46 +1,60 @@
 using System.Numerics;
-using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
 
 namespace Quenmarl.Game.screen;
 
 /// <summary>
-/// Keeps the whole board in view between the score bar and the bottom caption, whatever the window's shape:
-/// the bands the interface takes are given in canvas units and follow the canvas's scale.
+/// Keeps the whole board in view beside the interface's bar, whatever the window's shape: below the bar in
+/// portrait, beside it in landscape.
 /// </summary>
-public sealed class BoardFraming : Behaviour
+public sealed class BoardFraming : ResolutionListener
 {
     public Vector2 boardCenter;
     /// <summary>Width (and height) of the board plate in world units.</summary>
     public float boardExtent = 5f;
     public Canvas? canvas;
-    /// <summary>Canvas units kept free above and below the board.</summary>
-    public float reservedTop = 390f, reservedBottom = 130f;
-    /// <summary>Share of the screen's width the plate may take.</summary>
-    public float widthShare = 0.94f;
+    /// <summary>The bar of title and scores: along the top in portrait, along a side in landscape.</summary>
+    public RectTransform? bar;
+    /// <summary>Canvas units kept free around the board.</summary>
+    public float margin = 36f;
 
-    private Camera? _camera;
+    private bool _reported;
 
-    protected override void Awake() => _camera = GetComponent<Camera>();
-
-    protected override void Start() => Frame();
-
-    protected override void LateUpdate() => Frame();
-
-    private void Frame()
+    public override void MyResolutionChangeCode(float width, float height)
     {
-        if (_camera is null) return;
-        var screen = GameRuntime.Current.Screen;
-        float w = screen.width, h = screen.height;
-        float scale = canvas?.ComputeScale(screen.width, screen.height) ?? 1f;
-        float top = reservedTop * scale, bottom = reservedBottom * scale;
-        // A window too short for the bands still shows the whole board, over them.
-        float available = MathF.Max(h - top - bottom, h * 0.5f);
-        float pixelsPerUnit = MathF.Min(available, w * widthShare) / boardExtent;
-        float centerPixel = available == h - top - bottom ? bottom + available / 2f : h / 2f;
-        _camera.orthographicSize = h / pixelsPerUnit / 2f;
-        float offset = (h / 2f - centerPixel) / pixelsPerUnit;
-        transform.localPosition = new Vector3(boardCenter.X, boardCenter.Y + offset, -10f);
+        var camera = GetComponent<Camera>();
+        if (camera is null)
+        {
+            MissingPart.Report(this, ref _reported, "a camera");
+            return;
+        }
+        float w = width, h = height;
+        float scale = canvas?.ComputeScale((int)w, (int)h) ?? 1f;
+        bool landscape = IsLandscape(w, h);
+        float band = 0f;
+        if (bar is not null) LayOutBar(bar, w, h);
+        if (bar is not null) band = (landscape ? bar.sizeDelta.X : bar.sizeDelta.Y) * bar.localScale.X * scale;
+        bool barOnLeft = bar is not null && bar.pivot.X < 0.5f;
+        // The board's own area, in pixels from the bottom-left corner.
+        float x0 = landscape && barOnLeft ? band : 0f;
+        float areaW = landscape ? w - band : w;
+        float areaH = landscape ? h : h - band;
+        // The bar shrinks with the window, so it never leaves the board less than half of it.
+        float side = MathF.Min(areaW, areaH) - 2f * margin * scale;
+        float pixelsPerUnit = MathF.Max(side, 1f) / boardExtent;
+        var centrePixel = new Vector2(x0 + areaW / 2f, areaH / 2f);
+        camera.orthographicSize = h / pixelsPerUnit / 2f;
+        var offset = (new Vector2(w / 2f, h / 2f) - centrePixel) / pixelsPerUnit;
+        transform.localPosition = new Vector3(boardCenter + offset, -10f);
+    }
+
+    // The bar may hear of the change after this component, or not at all while its page is hidden: its
+    // layout is the same however often it runs, so it runs here first.
+    private static void LayOutBar(RectTransform bar, float w, float h)
+    {
+        var components = bar.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ResolutionListener listener) listener.MyResolutionChangeCode(w, h);
     }
 }

@@ -73,7 +73,7 @@ public class GameOverTests
         using (var f = new BoardFixture("Classic4", Board(Stuck)))
         {
             f.Swipe(SwipeDirection.Down);
-            f.Click("Canvas/UIServer/NoMovesPanel/Restart");
+            f.Click("Canvas/UIServer/NoMovesPanel/Card/Restart");
             f.Host.Step(3);
             Assert.Equal([("2", -1.5f, -1.5f), ("2", -0.5f, -1.5f)], f.Tiles());
             Assert.Equal(0, f.Score);

@@ -67,7 +67,7 @@ public class MergeAndScoreTests
         // The second 2048 of the same move is no new best: still one milestone page.
         Assert.Equal(2, f.Tiles().Count(t => t.Name == "2048"));
 
-        f.Click("Canvas/UIServer/MilestonePanel/Continue");
+        f.Click("Canvas/UIServer/MilestonePanel/Card/Continue");
         f.Host.Run(0.5f);
         Assert.Equal("Game", f.CurrentPage);
         Assert.True(f.SwipeDetector.enabled);

@@ -28,13 +28,13 @@ public class SoakTests
             if (f.CurrentPage == "NoMoves")
             {
                 games++;
-                f.Click("Canvas/UIServer/NoMovesPanel/Restart");
+                f.Click("Canvas/UIServer/NoMovesPanel/Card/Restart");
                 f.Host.Step(2);
                 continue;
             }
             if (f.CurrentPage == "Milestone")
             {
-                f.Click("Canvas/UIServer/MilestonePanel/Continue");
+                f.Click("Canvas/UIServer/MilestonePanel/Card/Continue");
                 f.Host.Step(6);
                 continue;
             }

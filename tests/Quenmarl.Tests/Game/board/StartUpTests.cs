@@ -46,7 +46,7 @@ public class StartUpTests
             Assert.False(f.SwipeDetector.enabled);
             Assert.Equal(2, f.Tiles().Count);
 
-            f.Click("Canvas/UIServer/HelpPanel/Play");
+            f.Click("Canvas/UIServer/HelpPanel/Card/Play");
             Assert.Equal("Game", f.CurrentPage);
             Assert.True(f.SwipeDetector.enabled);
             Assert.True(PauseEscape(f).enabled);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Logging;
+using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.screen;
 using Quenmarl.Tests.Game.core;
 
@@ -74,6 +75,34 @@ public class DeviceChangeTests
         }
         rig.Host.Run(0.3f);
         Assert.Equal([new Vector2(604, 900)], rig.Probe.Calls);
+    }
+
+    [Fact]
+    public void Device_turns_are_reported_once_and_lying_flat_is_ignored()
+    {
+        using var rig = new Rig();
+        var heard = new List<string>();
+        DeviceChange.OnResolutionChange += (w, h) => heard.Add($"size {w}x{h}");
+        DeviceChange.OnOrientationChange += d => heard.Add(d.ToString());
+        var screen = rig.Host.Runtime.Screen;
+        void Hold(DeviceOrientation d)
+        {
+            screen.SetDeviceOrientation(d);
+            rig.Host.Run(0.5f);
+        }
+        Hold(DeviceOrientation.FaceUp);
+        Hold(DeviceOrientation.Portrait);
+        Hold(DeviceOrientation.FaceDown);
+        Hold(DeviceOrientation.Unknown);
+        Assert.Empty(heard);
+        Assert.Equal(DeviceOrientation.Portrait, DeviceChange.orientation);
+        // A turn that also swaps the screen: the size is told first, in the same pass.
+        screen.Resize(960, 540);
+        rig.Host.Run(0.5f);
+        Hold(DeviceOrientation.LandscapeRight);
+        Hold(DeviceOrientation.FaceUp);
+        Hold(DeviceOrientation.LandscapeRight);
+        Assert.Equal(["size 960x540", "LandscapeLeft", "LandscapeRight"], heard);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class BoardMenuTests
         f.Host.Run(0.5f);
         Assert.Equal(-1.5f, f.Logic.numbersArray[0].transform.position.X);
 
-        f.Click("Canvas/UIServer/PausePanel/Resume");
+        f.Click("Canvas/UIServer/PausePanel/Card/Resume");
         Assert.Equal("Game", f.CurrentPage);
         f.PressKey(KeyCode.RightArrow);
         f.Host.Run(0.5f);
@@ -29,8 +29,8 @@ public class BoardMenuTests
     }
 
     [Theory]
-    [InlineData("Canvas/UIServer/PausePanel/Home", "MenuScene")]
-    [InlineData("Canvas/UIServer/PausePanel/Restart", "Classic4")]
+    [InlineData("Canvas/UIServer/PausePanel/Card/Home", "MenuScene")]
+    [InlineData("Canvas/UIServer/PausePanel/Card/Restart", "Classic4")]
     public void Leaving_a_paused_board_never_starts_the_next_scene_frozen(string button, string scene)
     {
         using var f = new BoardFixture("Classic4", "1.5,1.5,3;");
@@ -52,7 +52,7 @@ public class BoardMenuTests
             p.SetInt("Slate4HighScore", 800);
         });
         f.Click("Canvas/UIServer/Game/Pause");
-        f.Click("Canvas/UIServer/PausePanel/Restart");
+        f.Click("Canvas/UIServer/PausePanel/Card/Restart");
         f.Host.Step(3);
         Assert.Equal(BoardKeys.CommonStart, f.Prefs.GetString("Slate4"));
         Assert.Equal(0, f.Prefs.GetInt("Slate4Score"));
@@ -71,7 +71,7 @@ public class BoardMenuTests
         f.Click("Canvas/UIServer/Game/Pause");
         f.Host.Run(0.27f);
         Assert.True(f.Logic.IsInvoking(nameof(GameLogic.UpdateTileString)));
-        f.Click("Canvas/UIServer/PausePanel/Restart");
+        f.Click("Canvas/UIServer/PausePanel/Card/Restart");
         f.Host.Step(3);
         Assert.Equal(BoardKeys.CommonStart, f.Prefs.GetString("Classic4"));
         Assert.Equal(0, f.Prefs.GetInt("Classic4Score"));
@@ -85,11 +85,11 @@ public class BoardMenuTests
         var ads = AdsScript.instance!;
         ads.adValue = 2;
         f.Click("Canvas/UIServer/Game/Pause");
-        f.Click("Canvas/UIServer/PausePanel/Resume");
+        f.Click("Canvas/UIServer/PausePanel/Card/Resume");
         Assert.Equal(4, ads.adValue);
         f.Host.Run(0.5f);
         f.Click("Canvas/UIServer/Game/Pause");
-        f.Click("Canvas/UIServer/PausePanel/Home");
+        f.Click("Canvas/UIServer/PausePanel/Card/Home");
         f.Host.Step(2);
         Assert.Same(ads, AdsScript.instance);
         Assert.Equal(1, ads.adValue);
@@ -102,8 +102,8 @@ public class BoardMenuTests
         int before = AdsScript.instance!.adValue;
         f.Click("Canvas/UIServer/Game/Pause");
         f.Host.Run(0.4f);
-        var music = f.Find("Canvas/UIServer/PausePanel/Music").GetComponent<Quenmarl.Engine.UI.Slider>()!;
-        var sound = f.Find("Canvas/UIServer/PausePanel/Sound").GetComponent<Quenmarl.Engine.UI.Slider>()!;
+        var music = f.Find("Canvas/UIServer/PausePanel/Card/Music").GetComponent<Quenmarl.Engine.UI.Slider>()!;
+        var sound = f.Find("Canvas/UIServer/PausePanel/Card/Sound").GetComponent<Quenmarl.Engine.UI.Slider>()!;
         Assert.Equal(1f, music.value);
         music.value = 0.35f;
         sound.value = 0f;
@@ -136,7 +136,7 @@ public class BoardMenuTests
         using var f = new BoardFixture("Classic4");
         f.Click("Canvas/UIServer/Game/Pause");
         f.Host.Run(0.5f);
-        f.Click("Canvas/UIServer/PausePanel/Resume");
+        f.Click("Canvas/UIServer/PausePanel/Card/Resume");
         f.PressKey(KeyCode.Escape);
         f.Host.Run(0.5f);
         Assert.Equal("Pause", f.CurrentPage);
@@ -155,10 +155,10 @@ public class BoardMenuTests
         f.Click("Canvas/UIServer/Game/Pause");
         f.Host.Run(0.5f);
         Assert.Equal("Milestone", f.CurrentPage);
-        f.Click("Canvas/UIServer/MilestonePanel/Continue");
+        f.Click("Canvas/UIServer/MilestonePanel/Card/Continue");
         Assert.Equal("Pause", f.CurrentPage);
         Assert.False(f.SwipeDetector.enabled);
-        f.Click("Canvas/UIServer/PausePanel/Resume");
+        f.Click("Canvas/UIServer/PausePanel/Card/Resume");
         Assert.True(f.SwipeDetector.enabled);
     }
 
