@@ -1,4 +1,5 @@
 using Quenmarl.Desktop.Audio;
+using Quenmarl.Desktop.Logging;
 using Quenmarl.Desktop.Platform;
 using Quenmarl.Desktop.Window;
 using Quenmarl.Engine.Core;
@@ -36,7 +37,7 @@ internal sealed class GameSession : IDisposable
         var folders = UserFolders.Resolve(dataDir);
         EnsureFolder(folders.DataDir, log);
         var storage = new JsonFileStorage(folders.StorePath, log);
-        log.Write(LogLevel.Info, $"store: {storage.Path}");
+        log.Write(LogLevel.Info, $"store: {Echo.Quote(storage.Path)}");
         var audio = MonoGameAudioDevice.Open(log);
         var settings = ServiceSettingsLoader.Load(ServiceSettingsLoader.ShippedPath, Path.Combine(folders.ConfigDir, ServiceSettings.FileName), log);
         var platform = new DesktopPlatform(folders.DataDir, settings.StoreWebAddress, log);
@@ -113,7 +114,7 @@ internal sealed class GameSession : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write(LogLevel.Error, $"data folder '{dir}' cannot be created: {e.Message}");
+            log.Write(LogLevel.Error, $"data folder {Echo.Quote(dir)} cannot be created: {e.Message}");
         }
     }
 

@@ -1,3 +1,5 @@
+using Quenmarl.Desktop.Logging;
+
 namespace Quenmarl.Desktop;
 
 internal enum LaunchAction { Run, Help, Version }
@@ -16,29 +18,36 @@ internal sealed record LaunchOptions(LaunchAction Action, string? DataDir, strin
           --help           print this text and exit
         """;
 
+    /// <summary>Reads every argument before acting on any: a mistake anywhere is reported, even after --help.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         string? dataDir = null, scene = null;
+        bool help = false, version = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
             switch (arg)
             {
                 case "--help" or "-h":
-                    return new LaunchOptions(LaunchAction.Help, null, null, null);
+                    help = true;
+                    break;
                 case "--version":
-                    return new LaunchOptions(LaunchAction.Version, null, null, null);
+                    version = true;
+                    break;
                 case "--data-dir" or "--scene":
                     // A following option is a forgotten value, not a folder or scene with an odd name.
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
                         return Fail($"{arg} needs a value");
+                    if ((arg == "--scene" ? scene : dataDir) is not null) return Fail($"{arg} is given twice");
                     if (arg == "--scene") scene = args[++i];
                     else dataDir = args[++i];
                     break;
                 default:
-                    return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                    return Fail(arg.StartsWith('-') ? $"unknown option {Echo.Quote(arg)}" : $"unexpected argument {Echo.Quote(arg)}");
             }
         }
+        if (help) return new LaunchOptions(LaunchAction.Help, null, null, null);
+        if (version) return new LaunchOptions(LaunchAction.Version, null, null, null);
         return new LaunchOptions(LaunchAction.Run, dataDir, scene, null);
     }
 

@@ -40,8 +40,8 @@ internal static class Launcher
         if (options.Scene is not null && !scenes.Contains(options.Scene))
         {
             Console.Error.WriteLine(scenes.Count == 0
-                ? $"Quenmarl: unknown scene '{options.Scene}': this build has no scenes yet"
-                : $"Quenmarl: unknown scene '{options.Scene}'; the scenes are: {string.Join(", ", scenes)}");
+                ? $"Quenmarl: unknown scene {Echo.Quote(options.Scene)}: this build has no scenes yet"
+                : $"Quenmarl: unknown scene {Echo.Quote(options.Scene)}; the scenes are: {string.Join(", ", scenes)}");
             return UsageError;
         }
         if (scenes.Count == 0) log.Write(LogLevel.Warning, "this build has no scenes yet: the window stays empty");

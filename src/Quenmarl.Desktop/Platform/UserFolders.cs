@@ -10,14 +10,17 @@ internal sealed record UserFolders(string ConfigDir, string DataDir)
 
     public string StorePath => Path.Combine(ConfigDir, StoreFileName);
 
-    public static UserFolders Resolve(string? dataDirOption)
+    public static UserFolders Resolve(string? dataDirOption) =>
+        Resolve(dataDirOption, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Environment.GetEnvironmentVariable);
+
+    /// <param name="variable">Reads an environment variable.</param>
+    public static UserFolders Resolve(string? dataDirOption, string home, Func<string, string?> variable)
     {
         if (dataDirOption is not null)
         {
             string dir = Path.GetFullPath(dataDirOption);
             return new UserFolders(dir, dir);
         }
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsWindows())
         {
             return new UserFolders(
@@ -30,14 +33,11 @@ internal sealed record UserFolders(string ConfigDir, string DataDir)
             return new UserFolders(support, support);
         }
         return new UserFolders(
-            Path.Combine(XdgBase("XDG_CONFIG_HOME", home, ".config"), "quenmarl"),
-            Path.Combine(XdgBase("XDG_DATA_HOME", home, Path.Combine(".local", "share")), "quenmarl"));
+            Path.Combine(XdgBase(variable("XDG_CONFIG_HOME"), home, ".config"), "quenmarl"),
+            Path.Combine(XdgBase(variable("XDG_DATA_HOME"), home, Path.Combine(".local", "share")), "quenmarl"));
     }
 
     // The XDG rules: an unset, empty or relative value means the default under the home folder.
-    private static string XdgBase(string variable, string home, string fallback)
-    {
-        string? value = Environment.GetEnvironmentVariable(variable);
-        return !string.IsNullOrEmpty(value) && Path.IsPathRooted(value) ? value : Path.Combine(home, fallback);
-    }
+    private static string XdgBase(string? value, string home, string fallback) =>
+        !string.IsNullOrEmpty(value) && Path.IsPathRooted(value) ? value : Path.Combine(home, fallback);
 }

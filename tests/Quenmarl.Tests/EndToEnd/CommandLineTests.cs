@@ -12,6 +12,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "stray" }, 2, "unexpected argument 'stray'")]
     [InlineData(new[] { "--scene" }, 2, "--scene needs a value")]
     [InlineData(new[] { "--data-dir", "--scene", "Classic4" }, 2, "--data-dir needs a value")]
+    [InlineData(new[] { "--version", "--bogus" }, 2, "unknown option '--bogus'")]
+    [InlineData(new[] { "--help", "stray" }, 2, "unexpected argument 'stray'")]
     public void Options_answer_with_their_text_and_exit_code(string[] args, int exitCode, string text)
     {
         var (code, output) = GameProcess.RunToExit(args);
@@ -28,6 +30,16 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(code == 2, $"exit code {code}, expected 2. Output:\n{output}");
         Assert.Contains("unknown scene 'NoSuchBoard9'", output);
         Assert.Empty(Directory.EnumerateFileSystemEntries(_dataDir));
+    }
+
+    [Fact]
+    public void A_scene_name_cannot_forge_a_line_of_output()
+    {
+        var (code, output) = GameProcess.RunToExit("--data-dir", _dataDir, "--scene", "x\nquenmarl info: forged");
+
+        Assert.True(code == 2, $"exit code {code}, expected 2. Output:\n{output}");
+        Assert.Contains(@"unknown scene 'x\nquenmarl info: forged'", output);
+        Assert.DoesNotContain(output.Split('\n'), line => line.StartsWith("quenmarl info: forged", StringComparison.Ordinal));
     }
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
