@@ -43,6 +43,7 @@ public sealed class GameRuntime : IDisposable
     public TweenRunner Tweens { get; } = new();
     public SceneIndex Index { get; } = new();
     public CanvasSystem Canvases { get; } = new();
+    public KeyboardFocus Focus { get; } = new();
     public ImmediateGui Gui { get; } = new();
     public IAudioDevice Audio { get; }
     public ILogSink Log { get; }
@@ -140,6 +141,7 @@ public sealed class GameRuntime : IDisposable
 
         RunStarts();
         Canvases.ProcessPointer(this);
+        Focus.ProcessKeys(this);
         for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];

@@ -6,8 +6,9 @@ public sealed class InputState
     private const int MaxTouches = 10;
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private int _touchCount;
-    private readonly bool[] _down = new bool[16];
-    private readonly bool[] _held = new bool[16];
+    private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _held = new bool[KeyCount];
 
     public int touchCount => _touchCount;
     public Touch GetTouch(int index) => _touches[index];
@@ -34,4 +35,7 @@ public sealed class InputState
 
     public bool GetKeyDown(KeyCode key) => _down[(int)key];
     public bool GetKey(KeyCode key) => _held[(int)key];
+
+    /// <summary>Either shift key is held.</summary>
+    public bool shift => _held[(int)KeyCode.LeftShift] || _held[(int)KeyCode.RightShift];
 }

@@ -21,8 +21,10 @@ public sealed class SceneRenderer
         // Laid out again: the frame's components (and a scene loaded at its end) moved things since the pointer pass.
         rt.Canvases.Layout(rt);
         rt.Canvases.Draw(surface, screen.height, overOverlays: false);
+        rt.Focus.Draw(surface, screen.height, overOverlays: false);
         rt.Gui.Draw(surface);
         rt.Canvases.Draw(surface, screen.height, overOverlays: true);
+        rt.Focus.Draw(surface, screen.height, overOverlays: true);
     }
 
     private void DrawSprites(GameRuntime rt, Camera cam, IRenderSurface surface, ScreenState screen)

@@ -11,6 +11,8 @@ public sealed class Button : Selectable
         onClick.Invoke();
     }
 
+    internal override void KeyPress() => Press();
+
     internal override void PointerUp(bool inside)
     {
         if (inside) Press();

@@ -75,6 +75,7 @@ public sealed class CanvasSystem
                     _pressed[free] = hit;
                     _pressedFinger[free] = t.fingerId;
                     hit.SetPressed(true);
+                    rt.Focus.PointerPressed(hit);
                     hit.PointerDown(t.position);
                     break;
                 case TouchPhase.Moved:

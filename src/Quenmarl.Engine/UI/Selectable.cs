@@ -46,6 +46,20 @@ public abstract class Selectable : Behaviour
         targetGraphic.tint = Color.Lerp(_tintFrom, _tintTo, t);
     }
 
+    /// <summary>What the focus ring goes around, in screen pixels (origin bottom-left).</summary>
+    internal virtual Rect FocusRect => transform is RectTransform r ? r.ScreenRect : default;
+
+    internal float FocusScale => transform is RectTransform r ? r.ScreenScale : 1f;
+
+    /// <summary>Whether the keyboard's focus is on this one.</summary>
+    public bool isFocused => GameRuntime.HasCurrent && GameRuntime.Current.Focus.current == this;
+
+    /// <summary>Gives this one the keyboard's focus, if it is in the live menu and can be used.</summary>
+    public bool Select() => GameRuntime.Current.Focus.Select(this);
+
+    /// <summary>Enter or Space on the focused selectable.</summary>
+    internal virtual void KeyPress() { }
+
     internal virtual void PointerDown(Vector2 screen) { }
     internal virtual void PointerDrag(Vector2 screen) { }
     internal virtual void PointerUp(bool inside) { }

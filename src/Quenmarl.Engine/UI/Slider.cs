@@ -42,6 +42,26 @@ public sealed class Slider : Selectable
 
     protected override void Awake() => UpdateVisuals();
 
+    internal override Rect FocusRect
+    {
+        get
+        {
+            var r = base.FocusRect;
+            if (handleRect is null || !handleRect.gameObject.activeInHierarchy) return r;
+            var k = handleRect.ScreenRect;
+            float x = MathF.Min(r.x, k.x), y = MathF.Min(r.y, k.y);
+            return new Rect(x, y, MathF.Max(r.xMax, k.xMax) - x, MathF.Max(r.yMax, k.yMax) - y);
+        }
+    }
+
+    /// <summary>An arrow key on the focused slider moves it a tenth of its range.</summary>
+    internal bool KeyNudge(int direction)
+    {
+        if (!interactable) return false;
+        value = _value + direction * (maxValue - minValue) / 10f;
+        return true;
+    }
+
     // Pressing the knob grabs it where it was touched, so it follows the pointer without jumping;
     // pressing the track elsewhere puts the value under the pointer first.
     internal override void PointerDown(Vector2 screen)

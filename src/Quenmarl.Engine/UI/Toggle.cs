@@ -41,6 +41,8 @@ public sealed class Toggle : Selectable
         isOn = !isOn;
     }
 
+    internal override void KeyPress() => Press();
+
     internal override void PointerUp(bool inside)
     {
         if (inside) Press();
