@@ -1,31 +1,45 @@
+using System.Security.Cryptography;
+
 namespace Quenmarl.Engine.Persistence;
 
 /// <summary>
 /// Replaces a file so that a reader, or a crash, sees the old content or the new one, never half of either:
-/// a temporary file in the same folder, flushed to disk, then one rename over the target.
+/// a new temporary file in the same folder, flushed to disk, then one rename over the target. The temporary
+/// name cannot be guessed and the file is created new, so nobody can plant a file or a link under it; a
+/// target that is a link is written through, and the target keeps its permission bits.
 /// </summary>
 public static class AtomicFile
 {
     /// <exception cref="IOException">The file could not be written; the old one is left as it was.</exception>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    /// <exception cref="UnauthorizedAccessException">The same, for want of permission.</exception>
+    public static void Write(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, StoreFileSystem.Instance);
+
+    public static void Write(string path, ReadOnlySpan<byte> bytes, IStoreFileSystem files)
     {
-        string full = Path.GetFullPath(path);
-        string dir = Path.GetDirectoryName(full)!;
-        string tmp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+        string? tmp = null;
         try
         {
-            Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            string target = Path.GetFullPath(files.ResolveWriteTarget(path));
+            string dir = Path.GetDirectoryName(target)!;
+            files.CreateDirectory(dir);
+            var mode = files.ModeOf(target);
+            string candidate = Path.Combine(dir, $"{TemporaryPrefix(target)}{Environment.ProcessId}-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+            using (var fs = files.CreateNew(candidate, mode))
             {
+                tmp = candidate;
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, full, overwrite: true);
+            files.Replace(tmp, target);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (tmp is not null && e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            // Only a file this call created is removed; a failure to remove it must not hide the first one.
+            try { files.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             throw;
         }
     }
+
+    /// <summary>Temporary files for <paramref name="target"/> are named this, then the writer's process id, a dash and random hex.</summary>
+    public static string TemporaryPrefix(string target) => $".{Path.GetFileName(target)}.";
 }

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Quenmarl.Engine.Logging;
 
 namespace Quenmarl.Engine.Persistence;
@@ -152,7 +151,7 @@ public sealed class JsonFileStorage : IPreferenceStorage
         {
             string target = _files.ResolveWriteTarget(_path);
             dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target))!;
-            string prefix = TemporaryPrefix(target);
+            string prefix = AtomicFile.TemporaryPrefix(target);
             if (_files.Probe(dir).Kind != StoreFileKind.Folder) return;
             foreach (var file in _files.Enumerate(dir, prefix + "*.tmp"))
             {
@@ -168,8 +167,6 @@ public sealed class JsonFileStorage : IPreferenceStorage
             _log.Write(LogLevel.Warning, $"Preference store: could not clear old temporary files in '{dir}': {e.Message}");
         }
     }
-
-    private static string TemporaryPrefix(string target) => $".{System.IO.Path.GetFileName(target)}.";
 
     private static bool IsRunning(int pid)
     {
@@ -190,26 +187,9 @@ public sealed class JsonFileStorage : IPreferenceStorage
 
     public void Save(IReadOnlyDictionary<string, PrefValue> values)
     {
-        byte[] bytes = StoreFormat.Write(values);
-        string? tmp = null;
         try
         {
-            // A link is written through: the player's link stays a link and its target gets the new file.
-            string target = _files.ResolveWriteTarget(_path);
-            string dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target))!;
-            _files.CreateDirectory(dir);
-            var mode = _files.ModeOf(target);
-            // Unguessable, and created new: nobody can plant a file or a link under the name beforehand.
-            string name = $"{TemporaryPrefix(target)}{Environment.ProcessId}-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp";
-            string candidate = System.IO.Path.Combine(dir, name);
-            using (var fs = _files.CreateNew(candidate, mode))
-            {
-                tmp = candidate;
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            _files.Replace(tmp, target);
-            tmp = null;
+            AtomicFile.Write(_path, StoreFormat.Write(values), _files);
             if (_reportedWriteFailure) _log.Write(LogLevel.Info, $"Preference store '{_path}' is written again.");
             _reportedWriteFailure = false;
         }
@@ -218,20 +198,7 @@ public sealed class JsonFileStorage : IPreferenceStorage
             // The values stay in memory and the store tries again later; say so once, not at every try.
             if (!_reportedWriteFailure) _log.Write(LogLevel.Error, $"Preference store '{_path}' could not be written: {e.Message}");
             _reportedWriteFailure = true;
-            if (tmp is not null) TryDelete(tmp);
             throw new PreferenceWriteException(e);
-        }
-    }
-
-    private void TryDelete(string file)
-    {
-        try
-        {
-            _files.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write(LogLevel.Warning, $"Preference store: could not remove the temporary file '{file}': {e.Message}");
         }
     }
 }

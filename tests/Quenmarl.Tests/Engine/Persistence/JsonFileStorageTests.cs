@@ -469,7 +469,11 @@ public sealed class JsonFileStorageTests : IDisposable
         var e = Assert.Throws<PreferenceWriteException>(() => storage.Save(Values(("A", PrefValue.OfInt(1)))));
 
         Assert.Same(denied, e.InnerException);
-        Assert.Equal(2, _log.Lines.Count);
+        Assert.Single(_log.Lines);
+        // The temporary file left behind goes at the next start.
+        Assert.Single(Directory.GetFiles(_dir, ".prefs.json.*.tmp"));
+        Assert.Empty(Storage().Load());
+        Assert.Empty(Directory.GetFiles(_dir));
     }
 
     [Fact]
