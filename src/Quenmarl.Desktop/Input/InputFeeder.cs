@@ -25,6 +25,7 @@ internal sealed class InputFeeder(IPointerEvents pointer, KeyEdges keys)
         (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow),
         (Keys.W, KeyCode.W), (Keys.A, KeyCode.A), (Keys.S, KeyCode.S), (Keys.D, KeyCode.D),
         (Keys.Enter, KeyCode.Return), (Keys.Space, KeyCode.Space),
+        (Keys.Tab, KeyCode.Tab), (Keys.LeftShift, KeyCode.LeftShift), (Keys.RightShift, KeyCode.RightShift),
     ];
 
     // What holds each engine key down: a key is pressed when the first of them goes down, released when the last comes up.

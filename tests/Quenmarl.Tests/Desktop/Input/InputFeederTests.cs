@@ -147,13 +147,15 @@ public class InputFeederTests
     }
 
     [Fact]
-    public void Enter_and_space_are_keys_and_the_gamepad_shares_them_with_the_keyboard()
+    public void The_menu_keys_are_keys_and_the_gamepad_shares_them_with_the_keyboard()
     {
         _keys.Add(Keys.Space, true);
         _keys.Add(Keys.Enter, true);
+        _keys.Add(Keys.RightShift, true);
+        _keys.Add(Keys.Tab, true);
         Frame();
-        Assert.True(_input.GetKeyDown(KeyCode.Space));
-        Assert.True(_input.GetKeyDown(KeyCode.Return));
+        foreach (var code in new[] { KeyCode.Space, KeyCode.Return, KeyCode.RightShift, KeyCode.Tab })
+            Assert.True(_input.GetKeyDown(code), $"{code} was not pressed");
 
         // A pressed too: Enter is held already, so no second press; it stays held until both let go.
         var a = new GamePadState(default, default, new GamePadButtons(Buttons.A), default);
