@@ -210,7 +210,8 @@ internal static class BoardPages
         (plates.portraitSwitch, plates.landscapeSwitch) = (tall, wide);
         Sized(card, PortraitCard, LandscapeCard);
         card.AddComponent<ScaleToFit>();
-        Label("Title", card.transform, Top, new Vector2(0, -110), new Vector2(800, 100), title, 72, art.Ink);
+        // Narrow enough to leave the card's top corners free for small buttons.
+        Label("Title", card.transform, Top, new Vector2(0, -110), new Vector2(560, 100), title, 72, art.Ink);
         // Built hidden: a page's components wake when the page is first shown, not while the scene is built.
         panel.SetActive(false);
         return (panel, card.transform);
