@@ -135,6 +135,7 @@ public static class MenuSceneBuilder
         t.text = text;
         t.fontSize = fontSize;
         t.color = color;
+        t.raycastTarget = false;
         return t;
     }
 
@@ -157,6 +158,7 @@ public static class MenuSceneBuilder
             text.text = buttons[i].Caption;
             text.fontSize = 44;
             text.color = art.ButtonInk;
+            text.raycastTarget = false;
             ((RectTransform)caption.transform).sizeDelta = new Vector2(-30, 0);
         }
         var quit = footer.transform.Find("Quit")!.gameObject;
