@@ -11,7 +11,7 @@ public sealed class GameProcess : IDisposable
 {
     public static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(60);
     public static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(20);
-    private const int SigHup = 1, SigKill = 9, SigTerm = 15;
+    internal const int SigHup = 1, SigKill = 9, SigTerm = 15;
 
     private readonly Process _process;
     private readonly StringBuilder _output = new();
@@ -166,7 +166,7 @@ public sealed class GameProcess : IDisposable
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int sys_kill(int pid, int signal);
+    internal static extern int sys_kill(int pid, int signal);
 
     public static (int ExitCode, string Output) Xdotool(string display, params string[] args) => Run("xdotool", display, args);
 

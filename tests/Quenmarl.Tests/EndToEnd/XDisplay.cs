@@ -30,7 +30,7 @@ public sealed class XDisplay : IDisposable
         var log = new System.Text.StringBuilder();
         for (int n = FirstNumber; n <= LastNumber; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (Taken(n)) continue;
             var server = TryStart(xvfb, n, log);
             if (server is null) continue;
             _xvfb = server;
@@ -38,6 +38,27 @@ public sealed class XDisplay : IDisposable
             return;
         }
         Problem = $"Xvfb could not be started on any display from :{FirstNumber} to :{LastNumber}:\n{log}";
+    }
+
+    /// <summary>
+    /// A lock file means a live (or starting) server; a socket without one is taken only while something
+    /// still answers on it, since a killed server leaves its socket behind.
+    /// </summary>
+    private static bool Taken(int number)
+    {
+        if (File.Exists($"/tmp/.X{number}-lock")) return true;
+        string socket = $"/tmp/.X11-unix/X{number}";
+        if (!File.Exists(socket)) return false;
+        try
+        {
+            using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            probe.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socket));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -72,6 +93,8 @@ public sealed class XDisplay : IDisposable
     {
         if (_xvfb is null || _disposed) return;
         _disposed = true;
+        // SIGTERM lets the server remove its lock and socket; a hard kill would leave the socket behind.
+        if (!_xvfb.HasExited && GameProcess.sys_kill(_xvfb.Id, GameProcess.SigTerm) == 0 && _xvfb.WaitForExit(5000)) { _xvfb.Dispose(); return; }
         if (!_xvfb.HasExited) _xvfb.Kill();
         _xvfb.WaitForExit();
         _xvfb.Dispose();
