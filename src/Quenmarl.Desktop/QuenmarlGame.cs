@@ -82,6 +82,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _screenshotKey = new ScreenshotKey(Window, _runtime, _capture, _log);
         _input = new InputFeeder(_sdlPointer ?? (IPointerEvents)new PolledPointerEvents(), KeyEdges.Watch(Window));
         _window.Open();
+        WindowIcon.Apply(Window.Handle, _log);
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
         _runtime.Screen.OrientationRequested += _window.RequestOrientation;

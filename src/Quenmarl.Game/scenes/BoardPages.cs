@@ -40,8 +40,8 @@ internal static class BoardPages
         bar.AddComponent<CPanel>();
         var score = ScoreBox(bar.transform, art, "SCORE", new Vector2(-175, -55), new Vector2(0, 200));
         var best = ScoreBox(bar.transform, art, "BEST", new Vector2(175, -55), new Vector2(0, 20));
-        At(Label("Title", bar.transform, Center, Vector2.Zero, new Vector2(560, 120), "Quenmarl", 96, art.Ink), new Vector2(0, 110), new Vector2(0, 400));
-        At(Label("Board", bar.transform, Center, Vector2.Zero, new Vector2(620, 50), $"{theme}  {size} × {size}", 38, art.Ink.WithAlpha(0.7f)), new Vector2(0, -185), new Vector2(0, -400));
+        At(Label("Title", bar.transform, Center, Vector2.Zero, new Vector2(540, 120), "Quenmarl", 96, art.Ink), new Vector2(0, 110), new Vector2(0, 400));
+        At(Label("Board", bar.transform, Center, Vector2.Zero, new Vector2(540, 50), $"{theme}  {size} × {size}", 38, art.Ink.WithAlpha(0.7f)), new Vector2(0, -185), new Vector2(0, -400));
         Escape pauseEscape = null!;
         var pause = Button("Pause", bar.transform, Center, Vector2.Zero, new Vector2(140, 124), art.SquareButton, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
         {
@@ -62,30 +62,30 @@ internal static class BoardPages
         dimPanel.show = "show";
         dimPanel.hide = "hide";
 
-        // ---- pause: buttons, then the volumes; side by side in landscape ----
-        var (pausePanel, pauseCard) = Dialog(serverGo.transform, "PausePanel", art, "Paused");
+        // ---- pause: buttons, then the settings; side by side in landscape ----
+        var (_, pauseCard) = Dialog(serverGo.transform, "PausePanel", art, "Paused");
         var resume = Button("Resume", pauseCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Play, "Resume", art.ButtonInk, () =>
         {
             UIServer.main?.ShowPage(BoardSceneBuilder.DefaultPage);
             events.Resume();
         });
-        At(resume, new Vector2(0, 250), new Vector2(-360, 130));
+        At(resume, new Vector2(0, 280), new Vector2(-370, 130));
         resume.gameObject.AddComponent<Escape>();
         At(Button("Restart", pauseCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Restart", art.ButtonInk,
-            () => events.Restart(start)), new Vector2(0, 85), new Vector2(-360, -35));
+            () => events.Restart(start)), new Vector2(0, 130), new Vector2(-370, -35));
         At(Button("Home", pauseCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk,
-            events.GoHome), new Vector2(0, -80), new Vector2(-360, -200));
-        VolumeRow(pauseCard, art, "Music", Icons.Music, new Vector2(0, -250), new Vector2(360, 90), events.MusicValueChanged);
-        VolumeRow(pauseCard, art, "Sound", Icons.Sound, new Vector2(0, -370), new Vector2(360, -60), events.SoundValueChanged);
-        pausePanel.AddComponent<SetSounds>();
+            events.GoHome), new Vector2(0, -20), new Vector2(-370, -200));
+        var settings = Node("Settings", pauseCard, Center, Vector2.Zero, SettingsBox);
+        At(settings, new Vector2(0, -290), new Vector2(330, -40));
+        SettingsPanel.AddVolumes(settings.transform, art, events.MusicValueChanged, events.SoundValueChanged, top: SettingsPanel.RowHeight);
 
         // ---- help ----
         var (help, helpCard) = Dialog(serverGo.transform, "HelpPanel", art, "How to play");
-        HelpLine(helpCard, art, "Line1", "Swipe, drag or press the arrow keys:", 40, 200, 180);
-        HelpLine(helpCard, art, "Line2", "every tile slides as far as it can.", 40, 120, 110);
-        HelpLine(helpCard, art, "Line3", "Two equal tiles merge into one", 40, 20, 20);
-        HelpLine(helpCard, art, "Line4", "and score its value.", 40, -60, -50);
-        HelpLine(helpCard, art, "Line5", "Keep merging for ever bigger tiles!", 44, -160, -130);
+        HelpLine(helpCard, art, "Line1", "Swipe, drag or press the arrow keys:", 40, 260, 180);
+        HelpLine(helpCard, art, "Line2", "every tile slides as far as it can.", 40, 180, 110);
+        HelpLine(helpCard, art, "Line3", "Two equal tiles merge into one", 40, 80, 20);
+        HelpLine(helpCard, art, "Line4", "and score its value.", 40, 0, -50);
+        HelpLine(helpCard, art, "Line5", "Keep merging for ever bigger tiles!", 44, -100, -130);
         help.AddComponent<SwipeOffWhileShown>().swipe = swipe;
         var gotIt = Button("Play", helpCard, Center, Vector2.Zero, new Vector2(480, 140), art.Button, art.ButtonColor, Icons.Play, "Play", art.ButtonInk, () =>
         {
@@ -93,7 +93,7 @@ internal static class BoardPages
             swipe.enabled = true;
             pauseEscape.enabled = true;
         });
-        At(gotIt, new Vector2(0, -340), new Vector2(0, -265));
+        At(gotIt, new Vector2(0, -290), new Vector2(0, -265));
         gotIt.gameObject.AddComponent<Escape>();
 
         // ---- milestone: the tile above its button, or beside it ----
@@ -136,7 +136,7 @@ internal static class BoardPages
     private static UIServer.Page Page(string name, params string[] panels) => new() { name = name, panels = panels };
 
     /// <summary>The bar's design sizes; the board is framed in the rest of the window.</summary>
-    public static readonly Vector2 PortraitBar = new(1080, 470), LandscapeBar = new(660, 1000);
+    public static readonly Vector2 PortraitBar = new(1080, 470), LandscapeBar = new(580, 1000);
 
     private static GameObject Bar(Transform server, string name)
     {
@@ -178,7 +178,7 @@ internal static class BoardPages
         At(box, portrait, landscape);
         Image(box, art.ScoreBox, Color.white);
         Label("Caption", box.transform, Center, new Vector2(0, 38), new Vector2(280, 40), caption, 32, art.ButtonInk.WithAlpha(0.8f));
-        return Label("Value", box.transform, Center, new Vector2(0, -18), new Vector2(290, 70), "0", 60, art.ButtonInk);
+        return Label("Value", box.transform, Center, new Vector2(0, -18), new Vector2(270, 70), "0", 60, art.ButtonInk);
     }
 
     /// <summary>
@@ -208,14 +208,9 @@ internal static class BoardPages
         return (panel, card.transform);
     }
 
+    /// <summary>Room on the pause card for the settings' three rows.</summary>
+    private static readonly Vector2 SettingsBox = new(760, 360);
+
     /// <summary>Every page's card, in the shapes of its two plates.</summary>
     public static readonly Vector2 PortraitCard = new(900, 1100), LandscapeCard = new(1500, 760);
-
-    private static void VolumeRow(Transform parent, ThemeArt art, string name, Sprite icon, Vector2 portrait, Vector2 landscape, Action<float> changed)
-    {
-        var offset = new Vector2(-300, 0);
-        At(Image(Node(name + "Icon", parent, Center, Vector2.Zero, new Vector2(80, 80)), icon, art.Ink), portrait + offset, landscape + offset);
-        offset = new Vector2(60, 0);
-        At(Slider(name, parent, Center, Vector2.Zero, new Vector2(520, 26), art.Ink.WithAlpha(0.25f), art.ButtonColor, art.Ink, changed), portrait + offset, landscape + offset);
-    }
 }

@@ -97,6 +97,8 @@ public class BoardLayoutTests
             if (t is RectTransform r && r.gameObject.activeInHierarchy && r.anchorMin != Vector2.Zero) kids.Add(r);
         for (int i = 0; i < kids.Count; i++)
         {
+            // A bare group of elements is checked as a container of its own.
+            if (kids[i].gameObject.GetComponent<Graphic>() is null && kids[i].childCount > 0) CheckContainer(problems, kids[i], screen);
             Inside(problems, kids[i].name, kids[i].ScreenRect, container.ScreenRect);
             for (int j = i + 1; j < kids.Count; j++)
                 if (Overlap(kids[i].ScreenRect, kids[j].ScreenRect)) problems.Add($"{kids[i].name} {kids[i].ScreenRect} overlaps {kids[j].name} {kids[j].ScreenRect}");

@@ -102,8 +102,8 @@ public class BoardMenuTests
         int before = AdsScript.instance!.adValue;
         f.Click("Canvas/UIServer/Game/Pause");
         f.Host.Run(0.4f);
-        var music = f.Find("Canvas/UIServer/PausePanel/Card/Music").GetComponent<Quenmarl.Engine.UI.Slider>()!;
-        var sound = f.Find("Canvas/UIServer/PausePanel/Card/Sound").GetComponent<Quenmarl.Engine.UI.Slider>()!;
+        var music = f.Find("Canvas/UIServer/PausePanel/Card/Settings/Music").GetComponent<Quenmarl.Engine.UI.Slider>()!;
+        var sound = f.Find("Canvas/UIServer/PausePanel/Card/Settings/Sound").GetComponent<Quenmarl.Engine.UI.Slider>()!;
         Assert.Equal(1f, music.value);
         music.value = 0.35f;
         sound.value = 0f;
