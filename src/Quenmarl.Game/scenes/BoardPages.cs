@@ -71,6 +71,7 @@ internal static class BoardPages
         });
         At(resume, new Vector2(0, 280), new Vector2(-370, 130));
         resume.gameObject.AddComponent<Escape>();
+        FirstChoice(pauseCard, resume);
         At(Button("Restart", pauseCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Restart", art.ButtonInk,
             () => events.Restart(start)), new Vector2(0, 130), new Vector2(-370, -35));
         At(Button("Home", pauseCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk,
@@ -95,6 +96,7 @@ internal static class BoardPages
         });
         At(gotIt, new Vector2(0, -290), new Vector2(0, -265));
         gotIt.gameObject.AddComponent<Escape>();
+        FirstChoice(helpCard, gotIt);
 
         // ---- milestone: the tile above its button, or beside it ----
         var (_, milestoneCard) = Dialog(serverGo.transform, "MilestonePanel", art, "New best tile!");
@@ -104,6 +106,7 @@ internal static class BoardPages
         var continueButton = Button("Continue", milestoneCard, Center, Vector2.Zero, new Vector2(520, 140), art.Button, art.ButtonColor, Icons.Play, "Continue", art.ButtonInk, static () => { });
         At(continueButton, new Vector2(0, -300), new Vector2(300, -50));
         continueButton.gameObject.AddComponent<Escape>();
+        FirstChoice(milestoneCard, continueButton);
 
         // ---- game over: tile, scores, buttons; in landscape three columns ----
         var (_, overCard) = Dialog(serverGo.transform, "NoMovesPanel", art, "No moves left");
@@ -116,8 +119,10 @@ internal static class BoardPages
         At(finalScore, new Vector2(-170, -75), new Vector2(-110, 55));
         var finalBest = Label("FinalHighscore", overCard, Center, Vector2.Zero, new Vector2(300, 80), "0", 64, art.Ink);
         At(finalBest, new Vector2(170, -75), new Vector2(-110, -155));
-        At(Button("Restart", overCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Play again", art.ButtonInk,
-            () => events.Restart(start)), new Vector2(0, -230), new Vector2(400, 50));
+        var again = Button("Restart", overCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Play again", art.ButtonInk,
+            () => events.Restart(start));
+        At(again, new Vector2(0, -230), new Vector2(400, 50));
+        FirstChoice(overCard, again);
         var home = Button("Home", overCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk,
             events.GoHome);
         At(home, new Vector2(0, -390), new Vector2(400, -120));
@@ -158,6 +163,8 @@ internal static class BoardPages
         (size.vWidth, size.vHeight, size.lWidth, size.lHeight) = (portrait.X, portrait.Y, landscape.X, landscape.Y);
     }
 
+    private static void FirstChoice(Transform card, Selectable choice) => card.parent!.gameObject.GetComponent<MenuNavigation>()!.firstSelected = choice;
+
     /// <summary>Gives an element one anchored position in portrait and another in landscape.</summary>
     private static void At(GameObject go, Vector2 portrait, Vector2 landscape)
     {
@@ -189,6 +196,8 @@ internal static class BoardPages
     {
         var panel = Stretched(name, server);
         var cp = panel.AddComponent<CPanel>();
+        // The keyboard works the page's buttons; the board's arrows are off while a page is up.
+        panel.AddComponent<MenuNavigation>();
         PopClips(panel);
         cp.show = "show";
         cp.hide = "hide";

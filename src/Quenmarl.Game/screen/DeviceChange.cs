@@ -46,6 +46,8 @@ public sealed class DeviceChange : Behaviour
     public static DeviceOrientation orientation => S.orientation;
     public static bool isAlive => S.isAlive;
 
+    internal static int ResolutionListenerCount => S.ResolutionHandlers.Count;
+
     protected override void Start()
     {
         GameObject.DontDestroyOnLoad(gameObject);
