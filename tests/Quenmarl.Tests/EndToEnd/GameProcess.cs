@@ -60,7 +60,10 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    public static GameProcess Start(string? display, params string[] args)
+    public static GameProcess Start(string? display, params string[] args) => Start(display, static _ => { }, args);
+
+    /// <summary>As the other <c>Start</c>, with <paramref name="adjust"/> changing what is started (another executable, the environment).</summary>
+    public static GameProcess Start(string? display, Action<ProcessStartInfo> adjust, params string[] args)
     {
         var psi = new ProcessStartInfo(ExecutablePath)
         {
@@ -77,6 +80,7 @@ public sealed class GameProcess : IDisposable
         else psi.Environment["DISPLAY"] = display;
         // OpenAL's null output: the sound code runs for real without a sound card.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        adjust(psi);
         return new GameProcess(Process.Start(psi)!);
     }
 
