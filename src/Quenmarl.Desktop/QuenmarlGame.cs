@@ -9,6 +9,7 @@ using Quenmarl.Desktop.Window;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Rendering;
+using Quenmarl.Game.board;
 using Quenmarl.Game.scenes;
 using Quenmarl.Game.screen;
 
@@ -39,6 +40,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     // The colour around the game's screen, and since when the picture on screen has been held.
     private Microsoft.Xna.Framework.Color _barColor = Microsoft.Xna.Framework.Color.Black;
     private bool _sceneUnbuilt;
+    // A board takes the gamepad's Start as its back key (pause); elsewhere that would quit.
+    private bool _onBoard;
     private TimeSpan? _heldSince;
     private Rectangle _presentedViewport;
     private Point _presentedSize;
@@ -117,7 +120,11 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
             return;
         }
         var touches = TouchPanel.GetCapabilities().IsConnected ? TouchPanel.GetState() : default;
-        _input?.Feed(_runtime.Input, Mouse.GetState(), touches, ClientSize, BackBufferSize);
+        if (_input is not null)
+        {
+            _input.Feed(_runtime.Input, Mouse.GetState(), touches, ClientSize, BackBufferSize, _window.Viewport);
+            _input.FeedGamePad(_runtime.Input, GamePad.GetState(PlayerIndex.One), _onBoard);
+        }
         _runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         // No ClientSizeChanged follows a resize of our own making.
         if (_window.ApplyRequests(BackBufferSize)) ReportScreenSize();
@@ -241,7 +248,11 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (DesktopWindow.IsFullScreenShortcut(e.Key, Keyboard.GetState())) _window.RequestFullScreenToggle();
     }
 
-    private void OnSceneLoaded(Engine.Scenes.Scene scene) => _sceneUnbuilt = true;
+    private void OnSceneLoaded(Engine.Scenes.Scene scene)
+    {
+        _sceneUnbuilt = true;
+        _onBoard = _runtime.FindObjectsOfType<GameLogic>(includeInactive: true).Any();
+    }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {

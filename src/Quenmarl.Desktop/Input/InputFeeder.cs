@@ -8,16 +8,15 @@ using NumVector2 = System.Numerics.Vector2;
 namespace Quenmarl.Desktop.Input;
 
 /// <summary>
-/// Turns the mouse, a touch screen and the keyboard into the engine's touches and keys, once per frame.
-/// The mouse is finger 0; touch screen fingers take 1 upwards. Engine positions are screen pixels from the
-/// bottom-left corner, y up. Presses, releases and the pointer's position come from
-/// <see cref="IPointerEvents"/>.
+/// Turns the mouse, a touch screen, the keyboard and a gamepad into the engine's touches and keys, once per
+/// frame. The mouse is finger 0; touch screen fingers take 1 upwards. Engine positions are pixels of the
+/// game's screen (a viewport of the window) from its bottom-left corner, y up. Presses, releases and the
+/// pointer's position come from <see cref="IPointerEvents"/>.
 /// </summary>
 internal sealed class InputFeeder(IPointerEvents pointer, KeyEdges keys)
 {
     public const int MouseFinger = 0;
     private const int TouchSlots = 9;
-    private const int EscapeSlot = 0;
 
     private static readonly (Keys Key, KeyCode Code)[] KeyMap =
     [
@@ -25,10 +24,17 @@ internal sealed class InputFeeder(IPointerEvents pointer, KeyEdges keys)
         (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow),
         (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow),
         (Keys.W, KeyCode.W), (Keys.A, KeyCode.A), (Keys.S, KeyCode.S), (Keys.D, KeyCode.D),
+        (Keys.Enter, KeyCode.Return), (Keys.Space, KeyCode.Space),
+        (Keys.Tab, KeyCode.Tab), (Keys.LeftShift, KeyCode.LeftShift), (Keys.RightShift, KeyCode.RightShift),
     ];
 
-    private readonly bool[] _keyHeld = new bool[KeyMap.Length];
-    private bool _backButtonHeld;
+    // What holds each engine key down: a key is pressed when the first of them goes down, released when the last comes up.
+    [Flags]
+    private enum Holder : byte { Keyboard = 1, BackButton = 2, GamePad = 4 }
+
+    private readonly Holder[] _holders = new Holder[Enum.GetValues<KeyCode>().Max(c => (int)c) + 1];
+    private readonly GamePadKeys _pad = new();
+    private readonly KeyEdge[] _padEdges = new KeyEdge[GamePadKeys.MaxEdges];
 
     private bool _mouseHeld;
     private NumVector2 _mouseAt;
@@ -37,26 +43,46 @@ internal sealed class InputFeeder(IPointerEvents pointer, KeyEdges keys)
     private readonly bool[] _slotUsed = new bool[TouchSlots];
     private readonly NumVector2[] _slotAt = new NumVector2[TouchSlots];
 
-    /// <summary>Window units (what the mouse reports) to drawn pixels, which differ on high-density displays.</summary>
-    private readonly record struct ScreenMap(float Sx, float Sy, int ScreenHeight)
+    /// <summary>
+    /// Window units (what the mouse reports) to drawn pixels, which differ on high-density displays, and on
+    /// to the game's screen, which lies at <see cref="Screen"/> in the drawn pixels.
+    /// </summary>
+    private readonly record struct ScreenMap(float Sx, float Sy, Rectangle Screen)
     {
-        public NumVector2 ToScreen(float x, float y) => new((x + 0.5f) * Sx, ScreenHeight - (y + 0.5f) * Sy);
+        public NumVector2 ToScreen(float x, float y) => new((x + 0.5f) * Sx - Screen.X, Screen.Bottom - (y + 0.5f) * Sy);
+
+        /// <summary>Whether a point in window units lies on the game's screen, not on the bars around it.</summary>
+        public bool OnScreen(int x, int y)
+        {
+            var p = ToScreen(x, y);
+            return p.X >= 0 && p.Y >= 0 && p.X < Screen.Width && p.Y < Screen.Height;
+        }
     }
 
-    /// <summary>Feeds one frame. <paramref name="client"/> is the window's size in mouse units, <paramref name="screen"/> in drawn pixels.</summary>
-    public void Feed(InputState input, in MouseState mouse, TouchCollection touches, Point client, Point screen)
+    /// <summary>
+    /// Feeds one frame. <paramref name="client"/> is the window's size in mouse units, <paramref name="drawn"/>
+    /// in drawn pixels, and <paramref name="screen"/> the game's part of it (all of it when null).
+    /// </summary>
+    public void Feed(InputState input, in MouseState mouse, TouchCollection touches, Point client, Point drawn, Rectangle? screen = null)
     {
         input.BeginFrame();
-        var map = new ScreenMap(screen.X / (float)Math.Max(1, client.X), screen.Y / (float)Math.Max(1, client.Y), screen.Y);
+        var map = new ScreenMap(drawn.X / (float)Math.Max(1, client.X), drawn.Y / (float)Math.Max(1, client.Y), screen ?? new Rectangle(Point.Zero, drawn));
         bool fingersDown = FeedTouches(input, touches, map);
         pointer.Poll(mouse);
-        FeedMouse(input, client, map, fingersDown);
+        FeedMouse(input, map, fingersDown);
         FeedKeys(input);
+    }
+
+    /// <summary>Feeds the frame's gamepad, after <see cref="Feed"/>. <paramref name="onBoard"/>: Start is the back key only on a board.</summary>
+    public void FeedGamePad(InputState input, in GamePadState pad, bool onBoard)
+    {
+        int n = _pad.Poll(pad, onBoard, _padEdges);
+        for (int i = 0; i < n; i++) Hold(input, _padEdges[i].Code, Holder.GamePad, _padEdges[i].Down);
     }
 
     // One phase per frame for the mouse's finger, so the swipe detector sees every step: a press that
     // comes with its release, or a drag made within one frame, is played out over the next frames.
-    private void FeedMouse(InputState input, Point client, ScreenMap map, bool fingersDown)
+    private void FeedMouse(InputState input, ScreenMap map, bool fingersDown)
     {
         while (pointer.TryPeek(out var edge))
         {
@@ -75,9 +101,8 @@ internal sealed class InputFeeder(IPointerEvents pointer, KeyEdges keys)
             if (edge.Down)
             {
                 pointer.Take();
-                bool inside = edge.X >= 0 && edge.Y >= 0 && edge.X < client.X && edge.Y < client.Y;
                 // A touch screen also presses the pointer; while fingers are down the pointer is their echo.
-                if (!inside || fingersDown) continue;
+                if (!map.OnScreen(edge.X, edge.Y) || fingersDown) continue;
                 _mouseHeld = true;
                 _mouseAt = at;
                 input.AddTouch(new EngineTouch(MouseFinger, at, TouchPhase.Began));
@@ -103,38 +128,31 @@ internal sealed class InputFeeder(IPointerEvents pointer, KeyEdges keys)
         input.AddTouch(new EngineTouch(MouseFinger, now, phase));
     }
 
-    // The mouse's back button is a second Escape key: Escape is held while either is, pressed when the first goes down.
-    private void BackButton(InputState input, bool down)
-    {
-        if (down)
-        {
-            if (_backButtonHeld) return;
-            _backButtonHeld = true;
-            if (!_keyHeld[EscapeSlot]) input.PressKey(KeyCode.Escape);
-            return;
-        }
-        _backButtonHeld = false;
-        if (!_keyHeld[EscapeSlot]) input.ReleaseKey(KeyCode.Escape);
-    }
+    // The mouse's back button is a second Escape key.
+    private void BackButton(InputState input, bool down) => Hold(input, KeyCode.Escape, Holder.BackButton, down);
 
     private void FeedKeys(InputState input)
     {
         while (keys.TryTake(out var key, out bool down))
         {
             int slot = SlotOf(key);
-            if (slot < 0) continue;
-            var code = KeyMap[slot].Code;
-            if (down)
-            {
-                if (_keyHeld[slot]) continue;
-                _keyHeld[slot] = true;
-                if (!(slot == EscapeSlot && _backButtonHeld)) input.PressKey(code);
-                continue;
-            }
-            if (!_keyHeld[slot]) continue;
-            _keyHeld[slot] = false;
-            if (!(slot == EscapeSlot && _backButtonHeld)) input.ReleaseKey(code);
+            if (slot >= 0) Hold(input, KeyMap[slot].Code, Holder.Keyboard, down);
         }
+    }
+
+    // A holder already holding (a key's auto-repeat) or not holding (a release after a lost press) changes nothing.
+    private void Hold(InputState input, KeyCode code, Holder holder, bool down)
+    {
+        ref var holders = ref _holders[(int)code];
+        if (down == ((holders & holder) != 0)) return;
+        if (down)
+        {
+            if (holders == 0) input.PressKey(code);
+            holders |= holder;
+            return;
+        }
+        holders &= ~holder;
+        if (holders == 0) input.ReleaseKey(code);
     }
 
     private static int SlotOf(Keys key)

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Quenmarl.Desktop.Window;
 
 namespace Quenmarl.Desktop.Input;
 
@@ -15,7 +16,11 @@ internal sealed class KeyEdges
     public static KeyEdges Watch(GameWindow window)
     {
         var edges = new KeyEdges();
-        window.KeyDown += (_, e) => edges.Add(e.Key, true);
+        window.KeyDown += (_, e) =>
+        {
+            // Alt with Enter belongs to the window (full screen), not to the game's Enter.
+            if (!DesktopWindow.IsFullScreenShortcut(e.Key, Keyboard.GetState())) edges.Add(e.Key, true);
+        };
         window.KeyUp += (_, e) => edges.Add(e.Key, false);
         return edges;
     }

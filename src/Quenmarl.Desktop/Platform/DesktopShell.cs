@@ -9,8 +9,11 @@ namespace Quenmarl.Desktop.Platform;
 /// Opens the game's own files with the desktop's opener, and fills the clipboard through the desktop's
 /// clipboard tool (wl-copy on Wayland, xclip on X, pbcopy and clip for text on macOS and Windows).
 /// </summary>
-internal sealed class DesktopShell(ILogSink log) : IDesktopShell
+/// <param name="environment">Reads an environment variable; the process's own unless a test gives others.</param>
+internal sealed class DesktopShell(ILogSink log, Func<string, string?>? environment = null) : IDesktopShell
 {
+    private readonly Func<string, string?> _environment = environment ?? Environment.GetEnvironmentVariable;
+
     public bool OpenPath(string path)
     {
         string full = Path.GetFullPath(path);
@@ -43,15 +46,15 @@ internal sealed class DesktopShell(ILogSink log) : IDesktopShell
         }
     }
 
-    private static ProcessStartInfo? ClipboardTool(string mimeType)
+    private ProcessStartInfo? ClipboardTool(string mimeType)
     {
         bool text = mimeType.StartsWith("text/", StringComparison.Ordinal);
         if (OperatingSystem.IsWindows()) return text ? Tool("clip") : null;
         if (OperatingSystem.IsMacOS()) return text ? Tool("pbcopy") : null;
         // Text goes without a type, so the tools offer it under every text name a program may ask for.
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && FindOnPath("wl-copy") is { } wl)
+        if (!string.IsNullOrEmpty(_environment("WAYLAND_DISPLAY")) && FindOnPath("wl-copy") is { } wl)
             return text ? Tool(wl) : Tool(wl, "--type", mimeType);
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("xclip") is { } xclip)
+        if (!string.IsNullOrEmpty(_environment("DISPLAY")) && FindOnPath("xclip") is { } xclip)
             return text ? Tool(xclip, "-selection", "clipboard") : Tool(xclip, "-selection", "clipboard", "-t", mimeType);
         return null;
     }
@@ -64,9 +67,9 @@ internal sealed class DesktopShell(ILogSink log) : IDesktopShell
         return psi;
     }
 
-    internal static string? FindOnPath(string program)
+    private string? FindOnPath(string program)
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        foreach (var dir in (_environment("PATH") ?? "").Split(Path.PathSeparator))
         {
             if (dir.Length == 0 || !Path.IsPathRooted(dir)) continue;
             string candidate = Path.Combine(dir, program);

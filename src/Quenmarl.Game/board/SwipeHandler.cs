@@ -3,6 +3,7 @@ using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Input;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.ads;
+using Quenmarl.Game.share;
 
 namespace Quenmarl.Game.board;
 
@@ -26,8 +27,8 @@ public sealed class SwipeHandler : Behaviour
     protected override void Update()
     {
         MessageTarget ??= gameObject;
-        // The interstitial card covers the board; nothing beneath it may move.
-        if (InterstitialAd.IsShowing) { SwipeID = -1; return; }
+        // The interstitial and share cards cover the board; nothing beneath them may move.
+        if (InterstitialAd.IsShowing || ShareCard.IsShowing) { SwipeID = -1; return; }
         int n = Input.touchCount;
         for (int i = 0; i < n; i++) Track(Input.GetTouch(i));
         ReadKeys();

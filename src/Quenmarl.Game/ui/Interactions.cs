@@ -4,14 +4,13 @@ using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Game.core;
 using Quenmarl.Game.settings;
+using Quenmarl.Game.share;
 
 namespace Quenmarl.Game.ui;
 
 /// <summary>The main menu's own actions: its music, the feedback mail, the website and the two volumes.</summary>
 public sealed class Interactions : Behaviour
 {
-    public const string FeedbackAddress = "feedback@quenmarl.example";
-    public const string Website = "https://quenmarl.example/";
     public const string ProductTitle = "Quenmarl";
     public const string FeedbackBody = "thanks for your feedback...";
 
@@ -33,9 +32,9 @@ public sealed class Interactions : Behaviour
 
     public void MailUs() => GameRuntime.Current.Platform.OpenUrl(MailLink);
 
-    public static string MailLink => "mailto:" + FeedbackAddress + "?subject=" + MyEscapeURL(ProductTitle) + "&body=" + MyEscapeURL(FeedbackBody);
+    public static string MailLink => "mailto:" + ServiceSettings.Current.FeedbackAddress + "?subject=" + MyEscapeURL(ProductTitle) + "&body=" + MyEscapeURL(FeedbackBody);
 
-    public void VisitOurWebsite() => GameRuntime.Current.Platform.OpenUrl(Website);
+    public void VisitOurWebsite() => GameRuntime.Current.Platform.OpenUrl(ServiceSettings.Current.Website);
 
     public void MusicValueChanged(float musicValue)
     {

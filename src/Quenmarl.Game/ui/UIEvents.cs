@@ -1,13 +1,16 @@
+using System.Collections;
+using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Scenes;
 using Quenmarl.Game.ads;
 using Quenmarl.Game.board;
 using Quenmarl.Game.settings;
+using Quenmarl.Game.share;
 
 namespace Quenmarl.Game.ui;
 
-/// <summary>What the buttons and sliders of a board's pages do: pause, resume, home, restart, volumes.</summary>
-public sealed class UIEvents : Quenmarl.Engine.Core.Behaviour
+/// <summary>What the buttons and sliders of a board's pages do: pause, resume, home, restart, volumes, share, rate.</summary>
+public sealed class UIEvents : Behaviour
 {
     public SwipeHandler? swipe;
 
@@ -52,6 +55,22 @@ public sealed class UIEvents : Quenmarl.Engine.Core.Behaviour
     {
         PlayerPrefs.SetFloat("Sound", soundValue);
         if (SoundManager.instance?.soundSource is { } sound) sound.volume = soundValue;
+    }
+
+    public void ShareFromUI()
+    {
+        CountAction();
+        SoundManager.instance?.PlayButtonSound();
+        StartCoroutine(ShareScreenshot());
+    }
+
+    public IEnumerator ShareScreenshot() => ScreenshotShare.Run();
+
+    public void RateApp()
+    {
+        CountAction();
+        SoundManager.instance?.PlayButtonSound();
+        GameRuntime.Current.Platform.OpenUrl(ServiceSettings.Current.MarketDetailsLink);
     }
 
     // A missing ad counter must not stop the action itself.

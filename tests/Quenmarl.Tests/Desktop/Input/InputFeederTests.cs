@@ -130,4 +130,44 @@ public class InputFeederTests
         Frame();
         Assert.False(_input.GetKey(KeyCode.Escape));
     }
+
+    [Fact]
+    public void A_screen_inside_the_window_takes_positions_from_its_own_corner_and_ignores_presses_on_the_bars()
+    {
+        // A portrait screen of 338x600 in the middle of a 1000x600 window.
+        var window = new Point(1000, 600);
+        var screen = new Rectangle(331, 0, 338, 600);
+        _pointer.Press(100, 300);
+        _feeder.Feed(_input, default, default, window, window, screen);
+        Assert.Equal("-", MousePhase());
+
+        _pointer.Press(340, 10);
+        _feeder.Feed(_input, default, default, window, window, screen);
+        Assert.Equal(new Touch(InputFeeder.MouseFinger, new System.Numerics.Vector2(9.5f, 589.5f), TouchPhase.Began), _input.GetTouch(0));
+    }
+
+    [Fact]
+    public void The_menu_keys_are_keys_and_the_gamepad_shares_them_with_the_keyboard()
+    {
+        _keys.Add(Keys.Space, true);
+        _keys.Add(Keys.Enter, true);
+        _keys.Add(Keys.RightShift, true);
+        _keys.Add(Keys.Tab, true);
+        Frame();
+        foreach (var code in new[] { KeyCode.Space, KeyCode.Return, KeyCode.RightShift, KeyCode.Tab })
+            Assert.True(_input.GetKeyDown(code), $"{code} was not pressed");
+
+        // A pressed too: Enter is held already, so no second press; it stays held until both let go.
+        var a = new GamePadState(default, default, new GamePadButtons(Buttons.A), default);
+        Frame();
+        _feeder.FeedGamePad(_input, a, onBoard: false);
+        Assert.False(_input.GetKeyDown(KeyCode.Return));
+        _keys.Add(Keys.Enter, false);
+        Frame();
+        _feeder.FeedGamePad(_input, a, onBoard: false);
+        Assert.True(_input.GetKey(KeyCode.Return));
+        Frame();
+        _feeder.FeedGamePad(_input, GamePadState.Default, onBoard: false);
+        Assert.False(_input.GetKey(KeyCode.Return));
+    }
 }

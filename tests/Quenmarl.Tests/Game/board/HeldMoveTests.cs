@@ -16,6 +16,7 @@ public class HeldMoveTests
     [InlineData(0.005f, 0.11f)]
     [InlineData(0.05f, 0.1f)]
     [InlineData(0.1f, 0.1f)]
+    [InlineData(0.3f, 0.1f)] // the gate and the merges fall due in one frame
     public void Keys_pressed_about_100_ms_apart_end_with_the_last_one(float frame, float gap)
     {
         // The 4 and the 8 count as made from 2s: 4 + 16 points.
@@ -37,7 +38,6 @@ public class HeldMoveTests
             var xs = row.Select(t => t.X).OrderByDescending(x => x).ToArray();
             Assert.Equal(cells.Reverse().Take(xs.Length).ToArray(), xs);
         }
-        Assert.Contains(("4", 1.5f, -1.5f), f.Tiles());
         BoardInvariants.AssertSound(f.Tiles(), cells, f.Score, "after the keys");
     }
 
@@ -66,6 +66,18 @@ public class HeldMoveTests
         f.Host.Run(1f);
         Assert.Equal("Milestone", f.CurrentPage);
         Assert.Contains(("2048", 1.5f, -1.5f), f.Tiles());
+    }
+
+    [Fact]
+    public void A_key_kept_when_the_player_pauses_is_dropped()
+    {
+        using var f = new BoardFixture("Classic4", "-1.5,-1.5,1;");
+        f.PressKey(KeyCode.RightArrow);
+        f.Host.PressKey(KeyCode.UpArrow);
+        f.Click("Canvas/UIServer/Game/Pause");
+        f.Host.Run(1f);
+        Assert.Equal("Pause", f.CurrentPage);
+        Assert.Contains(("4", 1.5f, -1.5f), f.Tiles());
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Quenmarl.Engine.UI;
 using Quenmarl.Game.input;
 using Quenmarl.Game.scenes;
 using Quenmarl.Game.share;
+using Quenmarl.Tests.Game.board;
 
 namespace Quenmarl.Tests.Game.share;
 
@@ -148,6 +149,23 @@ public sealed class ShareCardTests : IDisposable
         Assert.Equal(ShareCard.NotSavedText, LabelText(card, "Saved"));
         Assert.All(new[] { "OpenPicture", "OpenFolder", "CopyPicture" }, n => Assert.False(Action(card, n).interactable));
         Assert.True(Action(card, "CopyText").interactable);
+    }
+
+    [Fact]
+    public void The_board_takes_no_swipes_while_the_card_is_up()
+    {
+        using var f = new BoardFixture("Classic4", "-1.5,-1.5,0;");
+        var card = ShareCardBuilder.Build(ScreenshotShare.BuildRequest(Path.Combine(_dir, "x.png"), ServiceSettings.Current));
+        f.Host.Step();
+        f.PressKey(KeyCode.RightArrow);
+        f.Host.Run(0.5f);
+        Assert.Equal([("2", -1.5f, -1.5f)], f.Tiles());
+
+        card.Close();
+        f.Host.Step();
+        f.PressKey(KeyCode.RightArrow);
+        f.Host.Run(0.5f);
+        Assert.Contains(("2", 1.5f, -1.5f), f.Tiles());
     }
 
     public void Dispose()

@@ -2,6 +2,7 @@ using Quenmarl.Engine.Hosting;
 using Quenmarl.Game.core;
 using Quenmarl.Game.scenes;
 using Quenmarl.Game.settings;
+using Quenmarl.Game.share;
 using Quenmarl.Game.ui;
 using Quenmarl.Tests.Game.scenes;
 
@@ -36,7 +37,7 @@ public class InteractionsTests
         l.Tap("Canvas/UIServer/Footer/Feedback");
         l.Tap("Canvas/UIServer/Footer/Website");
         Assert.Equal(
-            ["mailto:" + Interactions.FeedbackAddress + "?subject=Quenmarl&body=thanks%20for%20your%20feedback...", Interactions.Website],
+            ["mailto:" + ServiceSettings.Current.FeedbackAddress + "?subject=Quenmarl&body=thanks%20for%20your%20feedback...", ServiceSettings.Current.Website],
             l.Host.Platform.OpenedUrls);
         Assert.Equal(0, Quenmarl.Game.ads.AdsScript.instance!.adValue);
     }
