@@ -55,7 +55,7 @@ internal static class X11Failures
         {
             byte code = Marshal.ReadByte(errorEvent, ErrorCodeOffset), request = Marshal.ReadByte(errorEvent, RequestCodeOffset);
             long resource = Marshal.ReadInt64(errorEvent, ResourceIdOffset);
-            _log?.Write(LogLevel.Error, $"X error {code} (request {request}, resource 0x{resource:x}): the window is gone; saving and stopping");
+            _log?.Write(LogLevel.Error, $"X error {code} (request {request}, resource 0x{resource:x}): the window cannot be used any more (destroyed by another program?); saving and stopping");
         }
         _windowLost?.Invoke();
         return 0;

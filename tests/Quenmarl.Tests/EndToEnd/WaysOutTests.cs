@@ -11,7 +11,7 @@ public sealed class WaysOutTests : IDisposable
     /// <summary>The game is ended in the middle of a move; what it saved last must still be a board at rest.</summary>
     [XvfbTheory]
     [InlineData("SIGHUP", 0, null)]
-    [InlineData("window destroyed", 1, "the window is gone")]
+    [InlineData("window destroyed", 1, "the window cannot be used any more")]
     [InlineData("X server gone", 1, "connection to the X server was lost")]
     public void Ending_the_game_during_a_move_saves_and_exits(string end, int exitCode, string? logged)
     {
