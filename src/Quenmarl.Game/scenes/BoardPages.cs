@@ -42,7 +42,6 @@ internal static class BoardPages
         var best = ScoreBox(bar.transform, art, "BEST", new Vector2(175, -55), new Vector2(0, 20));
         At(Label("Title", bar.transform, Center, Vector2.Zero, new Vector2(540, 120), "Quenmarl", 96, art.Ink), new Vector2(0, 110), new Vector2(0, 400));
         At(Label("Board", bar.transform, Center, Vector2.Zero, new Vector2(540, 50), $"{ThemeFacts.Of(theme).Name}  {size} × {size}", 38, art.Ink.WithAlpha(0.7f)), new Vector2(0, -185), new Vector2(0, -400));
-        Escape pauseEscape = null!;
         var pause = Button("Pause", bar.transform, Center, Vector2.Zero, new Vector2(140, 124), art.SquareButton, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
         {
             // Game time keeps running: a paused board has nothing to move (swipes are off), and a frozen clock
@@ -51,7 +50,7 @@ internal static class BoardPages
             events.Pause();
         });
         At(pause, new Vector2(430, 110), new Vector2(0, -175));
-        pauseEscape = pause.gameObject.AddComponent<Escape>();
+        var pauseEscape = pause.gameObject.AddComponent<Escape>();
         pauseEscape.enabled = false;
 
         // ---- dim behind every page ----
@@ -76,6 +75,7 @@ internal static class BoardPages
             () => events.Restart(start)), new Vector2(0, 130), new Vector2(-370, -35));
         At(Button("Home", pauseCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk,
             events.GoHome), new Vector2(0, -20), new Vector2(-370, -200));
+        ShareAndRate(pauseCard, art, events, 280);
         var settings = Node("Settings", pauseCard, Center, Vector2.Zero, SettingsBox);
         At(settings, new Vector2(0, -290), new Vector2(330, -40));
         SettingsPanel.AddVolumes(settings.transform, art, events.MusicValueChanged, events.SoundValueChanged, top: SettingsPanel.RowHeight);
@@ -127,6 +127,7 @@ internal static class BoardPages
             events.GoHome);
         At(home, new Vector2(0, -390), new Vector2(400, -120));
         home.gameObject.AddComponent<Escape>();
+        ShareAndRate(overCard, art, events, 170);
 
         // Drawn last, over the milestone page; inactive until a milestone.
         var particles = Stretched("Celebration", canvas);
@@ -139,6 +140,19 @@ internal static class BoardPages
     }
 
     private static UIServer.Page Page(string name, params string[] panels) => new() { name = name, panels = panels };
+
+    /// <summary>
+    /// The share and rate buttons: on either side of the card's first row when it is tall, in its top corners
+    /// beside the title when it is wide.
+    /// </summary>
+    private static void ShareAndRate(Transform card, ThemeArt art, UIEvents events, float portraitY)
+    {
+        var size = new Vector2(124, 124);
+        At(Button("Share", card, Center, Vector2.Zero, size, art.SquareButton, art.ButtonColor, ShareIcons.Share, null, art.ButtonInk, events.ShareFromUI),
+            new Vector2(-350, portraitY), new Vector2(-640, 270));
+        At(Button("Rate", card, Center, Vector2.Zero, size, art.SquareButton, art.ButtonColor, ShareIcons.Star, null, art.ButtonInk, events.RateApp),
+            new Vector2(350, portraitY), new Vector2(640, 270));
+    }
 
     /// <summary>The bar's design sizes; the board is framed in the rest of the window.</summary>
     public static readonly Vector2 PortraitBar = new(1080, 470), LandscapeBar = new(580, 1000);
@@ -211,7 +225,8 @@ internal static class BoardPages
         (plates.portraitSwitch, plates.landscapeSwitch) = (tall, wide);
         Sized(card, PortraitCard, LandscapeCard);
         card.AddComponent<ScaleToFit>();
-        Label("Title", card.transform, Top, new Vector2(0, -110), new Vector2(800, 100), title, 72, art.Ink);
+        // Narrow enough to leave the card's top corners free for small buttons.
+        Label("Title", card.transform, Top, new Vector2(0, -110), new Vector2(560, 100), title, 72, art.Ink);
         // Built hidden: a page's components wake when the page is first shown, not while the scene is built.
         panel.SetActive(false);
         return (panel, card.transform);

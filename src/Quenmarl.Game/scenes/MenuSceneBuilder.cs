@@ -51,7 +51,9 @@ public static class MenuSceneBuilder
             Page(SettingsPage, "?ThemesPanel", "Dim", "SettingsPanel"),
         };
 
-        BuildHeader(serverGo.transform, art, fit);
+        // The in-game menu's share and rate operations serve the menu's buttons too.
+        var events = new GameObject("Events").AddComponent<UIEvents>();
+        BuildHeader(serverGo.transform, art, fit, events);
         BuildThemes(serverGo.transform, fit);
         BuildFooter(serverGo.transform, art, fit, interactions);
         foreach (var facts in ThemeFacts.All)
@@ -76,13 +78,18 @@ public static class MenuSceneBuilder
         return panel;
     }
 
-    private static void BuildHeader(Transform server, ThemeArt art, CanvasFit fit)
+    private static void BuildHeader(Transform server, ThemeArt art, CanvasFit fit, UIEvents events)
     {
         var header = Panel("Header", server);
         var title = Label("Title", header.transform, Center, Vector2.Zero, Vector2.Zero, "Quenmarl", 150, art.Ink);
         Place(fit, title.gameObject, new(0, 770), new(960, 180), new(0, 440), new(960, 160));
         var subtitle = Label("Subtitle", header.transform, Center, Vector2.Zero, Vector2.Zero, "Choose a theme", 50, art.Ink.WithAlpha(0.75f));
         Place(fit, subtitle.gameObject, new(0, 650), new(900, 64), new(0, 330), new(900, 60));
+        var corner = new Vector2(130, 130);
+        var share = Button("Share", header.transform, Center, Vector2.Zero, corner, art.SquareButton, art.ButtonColor, ShareIcons.Share, null, art.ButtonInk, events.ShareFromUI);
+        Place(fit, share.gameObject, new(-455, 770), corner, new(-820, 440), corner);
+        var rate = Button("Rate", header.transform, Center, Vector2.Zero, corner, art.SquareButton, art.ButtonColor, ShareIcons.Star, null, art.ButtonInk, events.RateApp);
+        Place(fit, rate.gameObject, new(455, 770), corner, new(820, 440), corner);
     }
 
     private static void BuildThemes(Transform server, CanvasFit fit)

@@ -24,17 +24,26 @@ internal static partial class SavedPicture
         return "";
     }
 
+    /// <summary>The mean channel-sum distance (0 to 765) between the picture and the window as the X server shows it now.</summary>
+    public static double DifferenceFromWindow(string picture, string display, GameProcess.Window window, string screenshotFile) =>
+        DifferenceFromScreenshot(picture, TakeScreenshot(display, screenshotFile), window);
+
+    public static string TakeScreenshot(string display, string file)
+    {
+        var (code, output) = GameProcess.Run("import", display, "-window", "root", file);
+        Assert.True(code == 0, $"import failed: {output}");
+        return file;
+    }
+
     /// <summary>
-    /// The mean channel-sum distance (0 to 765) between the picture and the window as the X server shows it,
-    /// pixel by pixel; the picture must have the window's size.
+    /// The mean channel-sum distance (0 to 765) between the picture and the window in a screenshot of the X
+    /// screen, pixel by pixel; the picture must have the window's size.
     /// </summary>
-    public static double DifferenceFromWindow(string picture, string display, GameProcess.Window window, string screenshotFile)
+    public static double DifferenceFromScreenshot(string picture, string screenshotFile, GameProcess.Window window)
     {
         using var saved = SKBitmap.Decode(picture);
         Assert.True(saved is not null, $"{picture} is not a picture");
         Assert.Equal((window.Width, window.Height), (saved.Width, saved.Height));
-        var (code, output) = GameProcess.Run("import", display, "-window", "root", screenshotFile);
-        Assert.True(code == 0, $"import failed: {output}");
         using var screen = SKBitmap.Decode(screenshotFile);
         double sum = 0;
         for (int y = 0; y < window.Height; y++)

@@ -10,6 +10,8 @@ public sealed class ShareWindowTests(XDisplay x) : IDisposable
     // Mean channel-sum distance between the saved picture and the X server's: the same frame, give or take an
     // idle animation's few pixels.
     private const double SameFrame = 6;
+    // The card covers most of the window: far more than a pressed button's tint.
+    private const double CardShown = 40;
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quenmarl-e2e-share-").FullName;
 
@@ -32,6 +34,71 @@ public sealed class ShareWindowTests(XDisplay x) : IDisposable
         Assert.Equal([picture], Directory.GetFiles(_dataDir, "*-*.png"));
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
+    }
+
+    [WindowFact]
+    public void The_share_button_saves_the_frame_the_player_saw_and_then_shows_the_card()
+    {
+        using var game = PreparedBoard.Start(Display, _dataDir);
+        var window = game.WaitForWindow(Display);
+        PreparedBoard.WaitUntilShown(Display, game, window, nameof(The_share_button_saves_the_frame_the_player_saw_and_then_shows_the_card));
+        OpenPause(window);
+        string before = SavedPicture.TakeScreenshot(Display, Path.Combine(_dataDir, "before.png"));
+
+        Click(window, Spot(window, "Pause", "Canvas/UIServer/PausePanel/Card/Share"));
+        string picture = SavedPicture.WaitForSaved(game);
+
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2}-\d{6}\.png$", Path.GetFileName(picture));
+        double asPressed = SavedPicture.DifferenceFromScreenshot(picture, before, window);
+        Assert.True(asPressed < SameFrame, $"the picture differs from the paused page by {asPressed:0.##} on average");
+        Thread.Sleep(1000);
+        double withCard = SavedPicture.DifferenceFromWindow(picture, Display, window, Path.Combine(_dataDir, "after.png"));
+        Assert.True(withCard > CardShown, $"no card came up over the page: the window differs from the picture by only {withCard:0.##}");
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    [WindowFact]
+    public void The_rate_button_hands_the_desktops_opener_the_stores_web_page_as_one_argument()
+    {
+        string bin = Directory.CreateDirectory(Path.Combine(_dataDir, "bin")).FullName;
+        string record = Path.Combine(_dataDir, "opened.txt");
+        string opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{record}.part'\nmv '{record}.part' '{record}'\n");
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        StoreFile.Write(_dataDir, PreparedBoard.Store);
+        using var game = GameProcess.Start(Display, psi => psi.Environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
+            "--data-dir", _dataDir, "--scene", PreparedBoard.Board);
+        var window = game.WaitForWindow(Display);
+        PreparedBoard.WaitUntilShown(Display, game, window, nameof(The_rate_button_hands_the_desktops_opener_the_stores_web_page_as_one_argument));
+        OpenPause(window);
+
+        Click(window, Spot(window, "Pause", "Canvas/UIServer/PausePanel/Card/Rate"));
+        SpinWait.SpinUntil(() => File.Exists(record), TimeSpan.FromSeconds(15));
+
+        Assert.True(File.Exists(record), $"the opener was not run. Output:\n{game.Output}");
+        Assert.Equal(["1", "https://play.google.com/store/apps/details?id=org.quenmarl.game"], File.ReadAllLines(record));
+        Assert.Contains("store app links have no handler", game.Output);
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    private void OpenPause(GameProcess.Window window)
+    {
+        Click(window, Spot(window, null, "Canvas/UIServer/Game/Pause"));
+        // The page's pop, and the button's tint after the click, are over by then.
+        Thread.Sleep(1200);
+    }
+
+    private static Vector2 Spot(GameProcess.Window window, string? page, string path) =>
+        ButtonSpot.Of(PreparedBoard.Board, PreparedBoard.Store, window.Width, window.Height, page, path);
+
+    private void Click(GameProcess.Window window, Vector2 at)
+    {
+        var (code, text) = GameProcess.Xdotool(Display, "mousemove", (window.X + (int)at.X).ToString(CultureInfo.InvariantCulture),
+            (window.Y + (int)at.Y).ToString(CultureInfo.InvariantCulture), "sleep", "0.3", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Assert.True(code == 0, $"xdotool click failed: {text}");
     }
 
     private void PressKey(GameProcess.Window window, Vector2 over, string key)
