@@ -78,7 +78,7 @@ internal static class BoardPages
         ShareAndRate(pauseCard, art, events, 280);
         var settings = Node("Settings", pauseCard, Center, Vector2.Zero, SettingsBox);
         At(settings, new Vector2(0, -290), new Vector2(330, -40));
-        SettingsPanel.AddVolumes(settings.transform, art, events.MusicValueChanged, events.SoundValueChanged, top: SettingsPanel.RowHeight);
+        SettingsPanel.Add(settings.transform, art, events.MusicValueChanged, events.SoundValueChanged, top: SettingsPanel.RowHeight);
 
         // ---- help ----
         var (help, helpCard) = Dialog(serverGo.transform, "HelpPanel", art, "How to play");
