@@ -46,6 +46,9 @@ public sealed class HelpAnimation : Behaviour
     {
         var t = transform;
         for (int i = 0; i < t.childCount; i++) t.GetChild(i).gameObject.SetActive(false);
+        // A slide left running by a cycle cut short would drag its tile off the fresh grid.
+        var tweens = GameRuntime.Current.Tweens;
+        for (int i = 0; i < t.childCount; i++) tweens.KillAll(t.GetChild(i).gameObject);
         Show(two1);
         Show(two2);
         Place(two1, -127.7f, -131.5f);

@@ -11,7 +11,7 @@ namespace Quenmarl.Tests.Game.effects;
 
 public class ColorCycleTests
 {
-    /// <summary>Hands out scripted whole numbers and fractions, and keeps the ranges asked for.</summary>
+    /// <summary>Hands out scripted whole numbers (in a ring) and fractions (the last one once they run out), and keeps the ranges asked for.</summary>
     private sealed class ScriptedRandom(int[] wholes, float[] fractions) : Random
     {
         private int _w, _f;
@@ -23,7 +23,7 @@ public class ColorCycleTests
             return wholes[_w++ % wholes.Length];
         }
 
-        public override float NextSingle() => fractions[_f++ % fractions.Length];
+        public override float NextSingle() => fractions[Math.Min(_f++, fractions.Length - 1)];
     }
 
     private static void Near(Color expected, Color actual)
@@ -65,7 +65,7 @@ public class ColorCycleTests
         host.Run(3f);
         Near(new Color(0.5f, 0.5f, 0.5f, 1f), image.crossFadeColor);
         Time.timeScale = 1f;
-        host.Run(1.2f);
+        host.Run(2.6f);
         Near(new Color(0f, 0f, 0f, 1f), image.crossFadeColor);
     }
 

@@ -1,4 +1,5 @@
 using Quenmarl.Engine.Hosting;
+using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.effects;
 using Quenmarl.Game.scenes;
 using Quenmarl.Tests.Game.board;
@@ -40,7 +41,9 @@ public class EffectsAllocationTests
     {
         using var f = new LaunchFixture(MenuSceneBuilder.Name);
         f.RunUntil(MenuSceneBuilder.Name);
-        Assert.NotEmpty(f.Host.Runtime.FindObjectsOfType<TextColorChange>());
         Assert.Equal(0, Allocated(f.Host, 240, 400));
+        var drifting = f.Host.Runtime.FindObjectsOfType<TextColorChange>().ToList();
+        Assert.NotEmpty(drifting);
+        Assert.All(drifting, c => Assert.NotEqual(Color.white, c.thisSprite!.crossFadeColor));
     }
 }

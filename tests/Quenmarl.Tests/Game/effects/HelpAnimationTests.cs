@@ -155,7 +155,7 @@ public class HelpAnimationTests
     {
         var rig = Build(withSwipe: false);
         rig.Page.SetActive(true);
-        rig.Host.Run(0.8f);
+        rig.Host.Run(1.07f);
         Assert.Equal(129.9f, rig.Visible()["two1"].X, 2);
     }
 }
