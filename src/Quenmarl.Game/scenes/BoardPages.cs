@@ -83,10 +83,10 @@ internal static class BoardPages
         // ---- help: the demonstration above the rules, or beside them ----
         var (_, helpCard) = Dialog(serverGo.transform, "HelpPanel", art, "How to play");
         HelpDemo(helpCard, art);
-        HelpLine(helpCard, art, "Line1", "Drag, or press the arrow keys or WASD:", -20, 170);
-        HelpLine(helpCard, art, "Line2", "every tile slides as far as it can,", -80, 110);
-        HelpLine(helpCard, art, "Line3", "and two equal tiles that meet become one.", -140, 50);
-        HelpLine(helpCard, art, "Line4", "Escape pauses the game.", -200, -10);
+        HelpLine(helpCard, art, "Line1", "Drag, or press the arrow keys or WASD:", -40, 170);
+        HelpLine(helpCard, art, "Line2", "every tile slides as far as it can,", -100, 110);
+        HelpLine(helpCard, art, "Line3", "and two equal tiles that meet become one.", -160, 50);
+        HelpLine(helpCard, art, "Line4", "Escape pauses the game.", -220, -10);
         // The help page opened from the pause page goes back there; on a first visit it starts the game.
         bool helpFromPause = false;
         var gotIt = Button("Play", helpCard, Center, Vector2.Zero, new Vector2(480, 140), art.Button, art.ButtonColor, Icons.Play, "Got it", art.ButtonInk, () =>
@@ -107,7 +107,7 @@ internal static class BoardPages
         {
             helpFromPause = true;
             UIServer.main?.ShowPage("Help");
-        }), new Vector2(-350, 440), new Vector2(500, 270));
+        }), new Vector2(345, 280), new Vector2(-470, 265));
 
         // ---- milestone: the tile above its button, or beside it ----
         var (_, milestoneCard) = Dialog(serverGo.transform, "MilestonePanel", art, "New best tile!");
@@ -204,8 +204,8 @@ internal static class BoardPages
     /// <summary>The looping demonstration on a 4 x 4 plate of the theme; the plate is the tiles' sibling, since the demonstration hides its own children.</summary>
     private static void HelpDemo(Transform card, ThemeArt art)
     {
-        var demoArea = Node("Demonstration", card, Center, Vector2.Zero, new Vector2(380, 380));
-        At(demoArea, new Vector2(0, 170), new Vector2(-380, -30));
+        var demoArea = Node("Demonstration", card, Center, Vector2.Zero, new Vector2(360, 360));
+        At(demoArea, new Vector2(0, 195), new Vector2(-380, -30));
         Image(Stretched("Grid", demoArea.transform), art.Board(4), Color.white);
         var tiles = Stretched("Tiles", demoArea.transform);
         var help = tiles.AddComponent<HelpAnimation>();
