@@ -66,6 +66,8 @@ internal sealed class GameSession : IDisposable
             if (VideoDriver.IsInvisible(driver))
             {
                 _log.Write(LogLevel.Error, $"no display could be reached (SDL chose its {driver} driver; check DISPLAY or WAYLAND_DISPLAY)");
+                // Nothing has run, so there is nothing to save.
+                _saved = true;
                 return 1;
             }
             if (driver == "x11")

@@ -42,7 +42,6 @@ internal static class BoardPages
         var best = ScoreBox(bar.transform, art, "BEST", new Vector2(175, -55), new Vector2(0, 20));
         At(Label("Title", bar.transform, Center, Vector2.Zero, new Vector2(540, 120), "Quenmarl", 96, art.Ink), new Vector2(0, 110), new Vector2(0, 400));
         At(Label("Board", bar.transform, Center, Vector2.Zero, new Vector2(540, 50), $"{ThemeFacts.Of(theme).Name}  {size} × {size}", 38, art.Ink.WithAlpha(0.7f)), new Vector2(0, -185), new Vector2(0, -400));
-        Escape pauseEscape = null!;
         var pause = Button("Pause", bar.transform, Center, Vector2.Zero, new Vector2(140, 124), art.SquareButton, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
         {
             // Game time keeps running: a paused board has nothing to move (swipes are off), and a frozen clock
@@ -51,7 +50,7 @@ internal static class BoardPages
             events.Pause();
         });
         At(pause, new Vector2(430, 110), new Vector2(0, -175));
-        pauseEscape = pause.gameObject.AddComponent<Escape>();
+        var pauseEscape = pause.gameObject.AddComponent<Escape>();
         pauseEscape.enabled = false;
 
         // ---- dim behind every page ----
@@ -79,7 +78,7 @@ internal static class BoardPages
         ShareAndRate(pauseCard, art, events, 280);
         var settings = Node("Settings", pauseCard, Center, Vector2.Zero, SettingsBox);
         At(settings, new Vector2(0, -290), new Vector2(330, -40));
-        SettingsPanel.AddVolumes(settings.transform, art, events.MusicValueChanged, events.SoundValueChanged, top: SettingsPanel.RowHeight);
+        SettingsPanel.Add(settings.transform, art, events.MusicValueChanged, events.SoundValueChanged, top: SettingsPanel.RowHeight);
 
         // ---- help ----
         var (help, helpCard) = Dialog(serverGo.transform, "HelpPanel", art, "How to play");
@@ -226,7 +225,8 @@ internal static class BoardPages
         (plates.portraitSwitch, plates.landscapeSwitch) = (tall, wide);
         Sized(card, PortraitCard, LandscapeCard);
         card.AddComponent<ScaleToFit>();
-        Label("Title", card.transform, Top, new Vector2(0, -110), new Vector2(800, 100), title, 72, art.Ink);
+        // Narrow enough to leave the card's top corners free for small buttons.
+        Label("Title", card.transform, Top, new Vector2(0, -110), new Vector2(560, 100), title, 72, art.Ink);
         // Built hidden: a page's components wake when the page is first shown, not while the scene is built.
         panel.SetActive(false);
         return (panel, card.transform);

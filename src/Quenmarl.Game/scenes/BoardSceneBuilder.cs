@@ -76,6 +76,7 @@ public static class BoardSceneBuilder
         logic.finalHighscore = pages.FinalHighScore;
         logic.particlesObject = pages.Particles;
         pages.Continue.onClick.AddListener(logic.Continue);
+        InterstitialCardPage.Build(theme);
         AddCellMarkers(board, geo, key);
     }
 

@@ -45,6 +45,8 @@ public static class MenuSceneBuilder
         var serverGo = Stretched("UIServer", canvas.transform);
         var server = serverGo.AddComponent<UIServer>();
         server.defaultPage = ThemesPage;
+        // The keyboard works the menu: the first theme, then (on its page) the first size, so Enter, Enter opens a board.
+        var navigation = serverGo.AddComponent<MenuNavigation>();
         var pages = new List<UIServer.Page>
         {
             Page(ThemesPage, "Header", "ThemesPanel", "Footer"),
@@ -54,7 +56,7 @@ public static class MenuSceneBuilder
         // The in-game menu's share and rate operations serve the menu's buttons too.
         var events = new GameObject("Events").AddComponent<UIEvents>();
         BuildHeader(serverGo.transform, art, fit, events);
-        BuildThemes(serverGo.transform, fit);
+        navigation.firstSelected = BuildThemes(serverGo.transform, fit);
         BuildFooter(serverGo.transform, art, fit, interactions);
         foreach (var facts in ThemeFacts.All)
         {
@@ -63,6 +65,7 @@ public static class MenuSceneBuilder
         }
         BuildSettings(serverGo.transform, art, interactions);
         server.pages = [.. pages];
+        InterstitialCardPage.Build(MenuTheme);
     }
 
     private static UIServer.Page Page(string name, params string[] panels) => new() { name = name, panels = panels };
@@ -92,10 +95,12 @@ public static class MenuSceneBuilder
         Place(fit, rate.gameObject, new(455, 770), corner, new(820, 440), corner);
     }
 
-    private static void BuildThemes(Transform server, CanvasFit fit)
+    /// <returns>The first theme's card.</returns>
+    private static Button BuildThemes(Transform server, CanvasFit fit)
     {
         var panel = Panel("ThemesPanel", server);
         var themes = ThemeFacts.All;
+        Button? first = null;
         for (int i = 0; i < themes.Count; i++)
         {
             var facts = themes[i];
@@ -106,12 +111,14 @@ public static class MenuSceneBuilder
             // Portrait: one column. Landscape: three over two.
             var landscape = i < 3 ? new Vector2((i - 1) * 620f, 120f) : new Vector2((i - 3.5f) * 620f, -120f);
             Place(fit, card.gameObject, new(0, 420 - i * 235), new(900, 210), landscape, new(580, 200));
+            first ??= card;
             Image(Node("Tile", card.transform, MiddleLeft, new Vector2(105, 0), new Vector2(150, 150)), art.Tile(2), Color.white);
             var name = Row("Name", card.transform, 28, 80, facts.Name, 68, art.ButtonInk);
             name.alignment = TextAnchor.MiddleLeft;
             var tagline = Row("Tagline", card.transform, -42, 50, facts.Tagline, 36, art.ButtonInk.WithAlpha(0.8f));
             tagline.alignment = TextAnchor.MiddleLeft;
         }
+        return first!;
     }
 
     /// <summary>A text across its parent, right of the picture at the left end.</summary>
@@ -161,12 +168,12 @@ public static class MenuSceneBuilder
     {
         var art = ThemeArt.Get(facts.Theme);
         var page = Panel(SizesPage(facts.Theme), server);
+        var navigation = page.AddComponent<MenuNavigation>();
         var dialog = Node("Dialog", page.transform, Center, Vector2.Zero, new Vector2(900, 1020));
         var plate = Image(dialog, art.Panel, Color.white, raycast: true);
         plate.preserveAspect = false;
         Label("Title", dialog.transform, Top, new Vector2(0, -110), new Vector2(800, 110), facts.Name, 84, art.Ink);
-        var tiles = new Sprite[ThemeArt.LadderLength];
-        for (int k = 0; k < tiles.Length; k++) tiles[k] = art.Tile(k);
+        var tiles = TilesOf(art);
         for (int i = 0; i < BoardKeys.Sizes.Length; i++)
         {
             int size = BoardKeys.Sizes[i];
@@ -174,6 +181,7 @@ public static class MenuSceneBuilder
             string digits = size.ToString(CultureInfo.InvariantCulture);
             var button = Button(key, dialog.transform, Center, new Vector2(0, 230 - i * 215), new Vector2(760, 190), art.Button, art.ButtonColor, null, null, art.ButtonInk, static () => { });
             button.gameObject.AddComponent<ButtonClick>().sceneToLoad = key;
+            navigation.firstSelected ??= button;
             var caption = Label("Caption", button.transform, MiddleLeft, new Vector2(150, 0), new Vector2(240, 110), $"{digits} × {digits}", 76, art.ButtonInk);
             caption.alignment = TextAnchor.MiddleLeft;
             var best = Label("Best", button.transform, MiddleRight, new Vector2(-330, 0), new Vector2(300, 70), "", 46, art.ButtonInk);
@@ -195,11 +203,13 @@ public static class MenuSceneBuilder
         var dim = Panel("Dim", server);
         Image(dim, null, new Color(0.05f, 0.05f, 0.08f, 0.6f), raycast: true);
         var page = Panel("SettingsPanel", server);
-        var dialog = Node("Dialog", page.transform, Center, Vector2.Zero, new Vector2(900, 900));
+        var navigation = page.AddComponent<MenuNavigation>();
+        var dialog = Node("Dialog", page.transform, Center, Vector2.Zero, new Vector2(900, 800));
         var plate = Image(dialog, art.Panel, Color.white, raycast: true);
         plate.preserveAspect = false;
         Label("Title", dialog.transform, Top, new Vector2(0, -110), new Vector2(800, 110), "Settings", 80, art.Ink);
-        SettingsPanel.AddVolumes(dialog.transform, art, interactions.MusicValueChanged, interactions.SoundValueChanged, 170);
+        SettingsPanel.Add(dialog.transform, art, interactions.MusicValueChanged, interactions.SoundValueChanged, 150);
+        navigation.firstSelected = dialog.transform.Find("Music")!.gameObject.GetComponent<Slider>();
         var close = Button("Close", dialog.transform, Bottom, new Vector2(0, 110), new Vector2(480, 130), art.Button, art.ButtonColor, Icons.Close, "Close", art.ButtonInk,
             () => UIServer.main?.ShowPage(ThemesPage));
         close.gameObject.AddComponent<Escape>();

@@ -133,4 +133,12 @@ internal static class UiFactory
         clips.AddClip(new AnimationClip("hide", new ClipTrack("", ClipProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(0.15f, 0f))));
         return clips;
     }
+
+    /// <summary>The theme's tile pictures by ladder index.</summary>
+    public static Sprite[] TilesOf(ThemeArt art)
+    {
+        var tiles = new Sprite[ThemeArt.LadderLength];
+        for (int k = 0; k < tiles.Length; k++) tiles[k] = art.Tile(k);
+        return tiles;
+    }
 }

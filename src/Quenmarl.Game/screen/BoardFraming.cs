@@ -33,9 +33,13 @@ public sealed class BoardFraming : ResolutionListener
         float scale = canvas?.ComputeScale((int)w, (int)h) ?? 1f;
         bool landscape = IsLandscape(w, h);
         float band = 0f;
-        if (bar is not null) LayOutBar(bar, w, h);
-        if (bar is not null) band = (landscape ? bar.sizeDelta.X : bar.sizeDelta.Y) * bar.localScale.X * scale;
-        bool barOnLeft = bar is not null && bar.pivot.X < 0.5f;
+        bool barOnLeft = false;
+        if (bar is not null)
+        {
+            LayOutBar(bar, w, h);
+            band = (landscape ? bar.sizeDelta.X : bar.sizeDelta.Y) * bar.localScale.X * scale;
+            barOnLeft = bar.pivot.X < 0.5f;
+        }
         // The board's own area, in pixels from the bottom-left corner.
         float x0 = landscape && barOnLeft ? band : 0f;
         float areaW = landscape ? w - band : w;

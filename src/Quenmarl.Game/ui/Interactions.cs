@@ -32,6 +32,7 @@ public sealed class Interactions : Behaviour
 
     public void MailUs() => GameRuntime.Current.Platform.OpenUrl(MailLink);
 
+    /// <summary>The address is the configured one as it stands; subject and body are escaped.</summary>
     public static string MailLink => "mailto:" + ServiceSettings.Current.FeedbackAddress + "?subject=" + MyEscapeURL(ProductTitle) + "&body=" + MyEscapeURL(FeedbackBody);
 
     public void VisitOurWebsite() => GameRuntime.Current.Platform.OpenUrl(ServiceSettings.Current.Website);

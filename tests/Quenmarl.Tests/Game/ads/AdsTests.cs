@@ -1,159 +1,156 @@
-using System.Numerics;
-using Quenmarl.Engine.Core;
-using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Input;
+using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.ads;
-using Quenmarl.Game.input;
-using Quenmarl.Tests.Game.core;
+using Quenmarl.Game.board;
+using Quenmarl.Game.scenes;
+using Quenmarl.Game.ui;
+using Quenmarl.Tests.Game.scenes;
 
 namespace Quenmarl.Tests.Game.ads;
 
 public class AdsTests
 {
-    /// <summary>The launch's ad objects first, then a scene with one full-window button that answers the back key.</summary>
-    private sealed class Launch : IDisposable
+    private static LaunchFixture Launch(string scene = "Classic4") => new(scene, p =>
     {
-        public HeadlessHost Host { get; }
-        public AdsScript Ads { get; private set; } = null!;
-        public int GameClicks;
+        foreach (var t in BoardKeys.AllThemes) p.SetInt(t + "Help", 1);
+        p.SetString("Classic4", "-1.5,-1.5,0;");
+    });
 
-        public Launch()
-        {
-            Host = TestScene.Open(() =>
-            {
-                var go = new GameObject("Services");
-                Ads = go.AddComponent<AdsScript>();
-                Ads.interstitialAds = go.AddComponent<InterstitialAd>();
-            }, name: "First");
-            Host.Runtime.Scenes.Register("Game", BuildGame);
-            Host.Step();
-            Host.Runtime.Scenes.LoadImmediately("Game");
-            Host.Step();
-        }
+    /// <summary>Plays on in long steps: only real time counts toward a card's load.</summary>
+    private static void Play(LaunchFixture l, float seconds)
+    {
+        float step = l.Host.StepSeconds;
+        l.Host.StepSeconds = 0.25f;
+        l.Host.Run(seconds);
+        l.Host.StepSeconds = step;
+    }
 
-        private void BuildGame()
-        {
-            var canvas = new GameObject("Canvas", ui: true);
-            canvas.AddComponent<Canvas>();
-            var go = new GameObject("Pause", ui: true);
-            go.transform.SetParent(canvas.transform, worldPositionStays: false);
-            ((RectTransform)go.transform).Stretch();
-            go.AddComponent<Image>();
-            go.AddComponent<Button>().onClick.AddListener(() => GameClicks++);
-            go.AddComponent<Escape>();
-        }
-
-        public void Count(int actions)
-        {
-            for (int i = 0; i < actions; i++) AdsScript.instance!.TimePassAd();
-        }
-
-        public void Dispose() => Host.Dispose();
+    private static void Count(int actions)
+    {
+        for (int i = 0; i < actions; i++) AdsScript.instance!.TimePassAd();
     }
 
     [Fact]
-    public void Every_fifth_action_shows_a_loaded_interstitial()
+    public void Every_fifth_action_shows_a_loaded_card_and_the_count_starts_over()
     {
-        using var l = new Launch();
-        l.Host.Run(1.1f);
-        l.Count(4);
+        using var l = Launch();
+        Play(l, InterstitialAd.MinimumGapSeconds);
+        Count(4);
         Assert.False(InterstitialAd.IsShowing);
-        l.Count(1);
+        Count(1);
         Assert.True(InterstitialAd.IsShowing);
-        Assert.Equal(0, l.Ads.adValue);
-        l.Count(1);
-        Assert.Equal(1, l.Ads.adValue);
+        Assert.Equal(0, AdsScript.instance!.adValue);
+        Count(1);
+        Assert.Equal(1, AdsScript.instance.adValue);
     }
 
     [Fact]
-    public void A_miss_at_the_fifth_action_is_not_retried_until_the_tenth()
+    public void No_card_loads_in_the_first_three_minutes_of_play_and_a_miss_waits_for_the_next_fifth_action()
     {
-        using var l = new Launch();
-        l.Count(5);
+        using var l = Launch();
+        Play(l, InterstitialAd.MinimumGapSeconds - 5f);
+        Count(5);
         Assert.False(InterstitialAd.IsShowing);
-        Assert.Equal(0, l.Ads.adValue);
+        Assert.Equal(0, AdsScript.instance!.adValue);
         Assert.Contains(l.Host.Log.Lines, line => line.Message.Contains("not loaded"));
-        l.Host.Run(2.1f);
-        l.Count(4);
+        Play(l, 10f);
+        Count(4);
         Assert.False(InterstitialAd.IsShowing);
-        l.Count(1);
+        Count(1);
         Assert.True(InterstitialAd.IsShowing);
     }
 
     [Fact]
-    public void A_fresh_interstitial_loads_in_real_time_a_second_after_each_show()
+    public void After_a_card_the_next_one_loads_three_minutes_of_play_later()
     {
-        using var l = new Launch();
-        var ad = l.Ads.interstitialAds!;
-        l.Host.Runtime.Time.timeScale = 0f;
-        l.Host.Run(1.1f);
-        Assert.True(ad.IsLoaded);
+        using var l = Launch();
+        Play(l, InterstitialAd.MinimumGapSeconds);
+        var ad = AdsScript.instance!.interstitialAds!;
         ad.Show();
+        InterstitialCard.current!.Close();
+        l.Host.Step();
+        Play(l, InterstitialAd.MinimumGapSeconds - 1f);
         Assert.False(ad.IsLoaded);
-        l.Host.Run(1.9f);
-        Assert.False(ad.IsLoaded);
-        l.Host.Run(0.2f);
+        Play(l, 1.5f);
         Assert.True(ad.IsLoaded);
     }
 
     [Fact]
     public void The_count_survives_scene_loads()
     {
-        using var l = new Launch();
-        l.Count(3);
-        l.Host.Runtime.Scenes.LoadImmediately("Game");
-        l.Host.Step();
-        Assert.Same(l.Ads, AdsScript.instance);
-        Assert.Equal(3, l.Ads.adValue);
-        l.Host.Run(1.1f);
-        l.Count(2);
-        Assert.True(InterstitialAd.IsShowing);
+        using var l = Launch();
+        var ads = AdsScript.instance;
+        Count(3);
+        l.Host.Runtime.Scenes.LoadScene(MenuSceneBuilder.Name);
+        l.Host.Step(2);
+        Assert.Same(ads, AdsScript.instance);
+        Assert.Equal(3, ads!.adValue);
     }
 
-    public static TheoryData<string> Closers => new() { "tap on the backdrop", "tap on the card", "back key" };
+    public static TheoryData<string> Closers => new() { "tap on the backdrop", "tap on the card", "back key", "arrow key" };
 
     [Theory]
     [MemberData(nameof(Closers))]
-    public void The_card_takes_the_touches_and_the_back_key_and_closes_on_either(string closer)
+    public void Any_click_or_key_closes_the_card_and_reaches_nothing_beneath(string closer)
     {
-        using var l = new Launch();
-        l.Host.Run(1.1f);
-        l.Count(5);
+        using var l = Launch();
+        Play(l, InterstitialAd.MinimumGapSeconds);
+        AdsScript.instance!.interstitialAds!.Show();
+        l.Host.Step();
         Assert.True(InterstitialAd.IsShowing);
-        var screen = new Vector2(l.Host.Runtime.Screen.width, l.Host.Runtime.Screen.height);
         switch (closer)
         {
-            case "back key":
-                l.Host.PressKey(KeyCode.Escape);
-                l.Host.Step();
-                break;
-            case "tap on the card":
-                l.Host.Tap(screen / 2f);
-                break;
-            default:
-                l.Host.Tap(new Vector2(10, 10));
-                break;
+            case "back key": l.Host.PressKey(KeyCode.Escape); l.Host.Step(); break;
+            case "arrow key": l.Host.PressKey(KeyCode.RightArrow); l.Host.Step(); break;
+            case "tap on the card": l.Tap("InterstitialCanvas/Card/Dialog/Title"); break;
+            default: l.Host.Tap(new System.Numerics.Vector2(5, 5)); break;
         }
         Assert.False(InterstitialAd.IsShowing);
-        Assert.Equal(0, l.GameClicks);
-
         l.Host.Run(0.6f);
-        l.Host.Tap(new Vector2(10, 10));
-        Assert.Equal(1, l.GameClicks);
+        Assert.Equal(BoardSceneBuilder.DefaultPage, UIServer.main!.currentPage);
+        var tile = Assert.Single(l.Host.Runtime.FindObjectsOfType<GameLogic>().Single().numbersArray);
+        Assert.Equal(-1.5f, tile.transform.position.X);
     }
 
     [Fact]
-    public void The_card_is_drawn_over_the_game()
+    public void The_card_wears_the_scenes_theme_and_offers_another_themes_board_with_its_record_and_a_way_in()
     {
-        using var l = new Launch();
-        l.Host.Run(1.1f);
-        l.Count(5);
+        using var l = new LaunchFixture("Slate4", p =>
+        {
+            foreach (var t in BoardKeys.AllThemes) p.SetInt(t + "Help", 1);
+            foreach (var key in BoardKeys.AllKeys())
+            {
+                p.SetInt(key + "HighScore", 1000 + key.Length);
+                p.SetInt(key + "Max", 5);
+            }
+        });
+        Play(l, InterstitialAd.MinimumGapSeconds);
+        AdsScript.instance!.interstitialAds!.Show();
+        l.Host.Step();
+
+        var dialog = l.Find("InterstitialCanvas/Card/Dialog");
+        Assert.StartsWith("Slate.", dialog.GetComponent<Image>()!.sprite!.name);
+        var play = l.Find("InterstitialCanvas/Card/Dialog/Play").GetComponent<ButtonClick>()!;
+        Assert.True(BoardKeys.TryParse(play.sceneToLoad, out var theme, out _));
+        Assert.NotEqual(Theme.Slate, theme);
+        Assert.Equal("Best " + (1000 + play.sceneToLoad.Length), l.Find("InterstitialCanvas/Card/Dialog/Best").GetComponent<Text>()!.text);
+        Assert.Equal(theme + ".Tile64", l.Find("InterstitialCanvas/Card/Dialog/Preview/BestTile").GetComponent<Image>()!.sprite!.name);
+
+        l.Tap("InterstitialCanvas/Card/Dialog/Play");
+        Assert.False(InterstitialAd.IsShowing);
+        l.RunUntil(play.sceneToLoad, seconds: 2f);
+    }
+
+    [Fact]
+    public void The_card_is_drawn_over_the_scene()
+    {
+        using var l = Launch(MenuSceneBuilder.Name);
+        Play(l, InterstitialAd.MinimumGapSeconds);
+        AdsScript.instance!.interstitialAds!.Show();
+        l.Host.Step();
         var surface = new RecordingSurface();
         l.Host.Render(surface);
-        Assert.Equal(["Quenmarl", "Thanks for playing", "Close"], surface.Labels.Select(x => x.Text));
-        // The game's full-window button first, then the dim backdrop over it.
-        Assert.Equal(1f, surface.Quads[0].Tint.a);
-        Assert.InRange(surface.Quads[1].Tint.a, 0.5f, 0.95f);
+        Assert.Equal("Click anywhere or press a key to go on", surface.Labels[^1].Text);
     }
 }

@@ -1,4 +1,3 @@
-using Quenmarl.Engine.Core;
 using Quenmarl.Game.board;
 
 namespace Quenmarl.Tests.Game.board;
@@ -34,12 +33,6 @@ public static class BoardInvariants
         Assert.True(malformed == 0, $"malformed records in '{saved}'");
         return records.Select(r => ((1L << (r.index + 1)).ToString(), r.x, r.y)).ToList();
     }
-
-    public static List<(string Name, float X, float Y)> LiveTiles(GameLogic logic) =>
-        logic.numbersTransform!.Children
-            .Where(t => !t.gameObject.IsDestroying)
-            .Select(t => (t.gameObject.name, t.position.X, t.position.Y))
-            .ToList();
 
     public static List<(string, float, float)> Rounded(IEnumerable<(string Name, float X, float Y)> tiles) =>
         tiles.Select(t => (t.Name, MathF.Round(t.X, 3), MathF.Round(t.Y, 3))).ToList();

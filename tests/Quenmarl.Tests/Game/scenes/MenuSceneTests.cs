@@ -1,4 +1,5 @@
 using Quenmarl.Engine.Input;
+using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.board;
 using Quenmarl.Game.scenes;
@@ -80,5 +81,74 @@ public class MenuSceneTests
         l.Host.PressKey(KeyCode.Escape);
         l.Host.Run(0.6f);
         Assert.Equal(MenuSceneBuilder.ThemesPage, UIServer.main!.currentPage);
+    }
+
+    [Fact]
+    public void From_the_keyboard_the_focus_starts_on_the_first_theme_then_the_first_size_so_Enter_Enter_opens_a_board()
+    {
+        using var l = Menu();
+        var focus = l.Host.Runtime.Focus;
+        Assert.Equal("Classic", focus.current!.name);
+        l.Host.PressKey(KeyCode.Return);
+        l.Host.Step(2);
+        Assert.Equal(MenuSceneBuilder.SizesPage(Theme.Classic), UIServer.main!.currentPage);
+        Assert.Equal("Classic4", focus.current!.name);
+        l.Host.PressKey(KeyCode.Return);
+        l.RunUntil("Classic4", seconds: 2f);
+    }
+
+    [Fact]
+    public void The_keyboard_moves_down_the_themes_in_reading_order_and_the_back_key_returns_the_focus_to_the_theme_left()
+    {
+        using var l = Menu();
+        var focus = l.Host.Runtime.Focus;
+        var visited = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            visited.Add(focus.current!.name);
+            l.Host.PressKey(KeyCode.Tab);
+            l.Host.Step();
+        }
+        Assert.Equal(["Classic", "Slate", "Flower", "Egg", "Chicken"], visited);
+        l.Host.PressKey(KeyCode.UpArrow);
+        l.Host.Step();
+        Assert.Equal("Chicken", focus.current!.name);
+        l.Host.PressKey(KeyCode.Space);
+        l.Host.Step(2);
+        Assert.Equal("Chicken4", focus.current!.name);
+        l.Host.PressKey(KeyCode.Escape);
+        l.Host.Run(0.4f);
+        Assert.Equal("Chicken", focus.current!.name);
+    }
+
+    [Theory]
+    [InlineData("Landscape")]
+    [InlineData("Portrait")]
+    [InlineData("Autorotation")]
+    public void Opening_the_settings_shows_the_stored_orientation_without_applying_it_again(string stored)
+    {
+        using var l = Menu(p => p.SetString("DeviceOrientation", stored));
+        var requests = new List<ScreenOrientation>();
+        l.Host.Runtime.Screen.OrientationRequested += requests.Add;
+        l.Tap("Canvas/UIServer/Footer/Settings");
+        l.Host.Run(0.3f);
+        foreach (var choice in new[] { "Portrait", "Landscape", "Autorotation" })
+            Assert.Equal(choice == stored, l.Find("Canvas/UIServer/SettingsPanel/Dialog/Orientation/" + choice).GetComponent<Toggle>()!.isOn);
+        Assert.Empty(requests);
+        Assert.Equal(stored, l.Host.Prefs.GetString("DeviceOrientation"));
+    }
+
+    [Fact]
+    public void Choosing_an_orientation_stores_and_applies_it_and_switches_the_other_toggles_off()
+    {
+        using var l = Menu(p => p.SetString("DeviceOrientation", "Autorotation"));
+        var requests = new List<ScreenOrientation>();
+        l.Host.Runtime.Screen.OrientationRequested += requests.Add;
+        l.Tap("Canvas/UIServer/Footer/Settings");
+        l.Host.Run(0.3f);
+        l.Tap("Canvas/UIServer/SettingsPanel/Dialog/Orientation/Landscape");
+        Assert.Equal("Landscape", l.Host.Prefs.GetString("DeviceOrientation"));
+        Assert.Equal([ScreenOrientation.LandscapeLeft], requests);
+        Assert.False(l.Find("Canvas/UIServer/SettingsPanel/Dialog/Orientation/Autorotation").GetComponent<Toggle>()!.isOn);
     }
 }

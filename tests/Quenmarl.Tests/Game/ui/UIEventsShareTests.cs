@@ -25,6 +25,9 @@ public sealed class UIEventsShareTests : IDisposable
             var services = new GameObject("Services");
             ads = services.AddComponent<AdsScript>();
             ads.interstitialAds = services.AddComponent<InterstitialAd>();
+            var layer = new GameObject("CardLayer");
+            layer.SetActive(false);
+            new GameObject("Card").AddComponent<InterstitialCard>().card = layer;
             TestScene.Sound();
             events = new GameObject("Events").AddComponent<UIEvents>();
         });
@@ -32,8 +35,10 @@ public sealed class UIEventsShareTests : IDisposable
         _host.Runtime.Time.localNow = () => new DateTime(2024, 3, 3, 14, 5, 9, DateTimeKind.Local);
         _events = events;
         _ads = ads;
-        // Long enough for the house interstitial to have loaded.
-        _host.Run(1.5f);
+        // Long enough for the house interstitial to have loaded, in long steps.
+        _host.StepSeconds = 0.25f;
+        _host.Run(InterstitialAd.MinimumGapSeconds + 1.5f);
+        _host.StepSeconds = HeadlessHost.DefaultStep;
     }
 
     [Fact]
