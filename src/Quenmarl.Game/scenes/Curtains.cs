@@ -27,6 +27,9 @@ internal static class Curtains
         return fading;
     }
 
+    /// <summary>Draws the theme's curtain now, off the frame thread, so its scene opens without the wait.</summary>
+    public static void Prewarm(Theme theme) => _ = s_curtains[(int)theme].Value;
+
     private static Lazy<(Texture, Texture)>[] Make()
     {
         var all = new Lazy<(Texture, Texture)>[BoardKeys.AllThemes.Length];

@@ -40,6 +40,7 @@ public static class GameLaunch
             _ = art.Tile(0);
             _ = board ? art.Board(size) : art.SquareButton;
             _ = art.Backdrop;
+            Curtains.Prewarm(theme);
         });
         Task.Run(() =>
         {

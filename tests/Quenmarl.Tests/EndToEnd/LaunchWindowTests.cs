@@ -104,6 +104,20 @@ public sealed class LaunchWindowTests(XDisplay x) : IDisposable
         Assert.True(game.WaitForExit() == 0, $"exit code after SIGTERM was not 0. Output:\n{game.Output}");
     }
 
+    [WindowFact]
+    public void The_keyboard_alone_opens_the_first_themes_first_board_from_the_menu()
+    {
+        using var game = Start();
+        var window = game.WaitForWindow(Display);
+        WaitForScene(game, MenuSceneBuilder.Name);
+        Key(window, "Return");
+        Thread.Sleep(600);
+        Key(window, "Return");
+        WaitForScene(game, "Classic4");
+        game.Terminate();
+        Assert.True(game.WaitForExit() == 0, $"exit code after SIGTERM was not 0. Output:\n{game.Output}");
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dataDir, recursive: true); }

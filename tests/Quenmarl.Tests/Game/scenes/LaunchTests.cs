@@ -75,4 +75,29 @@ public class LaunchTests
         Assert.Equal([FirstSceneBuilder.Name, MenuSceneBuilder.Name], frames.Select(f => f.Scene));
         Assert.All(frames, f => Assert.True(f.Cover >= 0.97f, $"{f.Scene} opened {f.Cover:P0} covered"));
     }
+
+    private static float CoverOfFirstFrame(LaunchFixture l, string scene)
+    {
+        for (int i = 0; i < 60 * 3 && l.Scene != scene; i++) l.Host.Step();
+        Assert.Equal(scene, l.Scene);
+        var surface = new RecordingSurface();
+        l.Host.Render(surface);
+        Assert.Contains("Curtain", surface.Quads[^1].Texture.Name);
+        return surface.Quads[^1].Tint.a;
+    }
+
+    [Fact]
+    public void A_board_opened_from_the_menu_or_the_command_line_shows_nothing_half_made_in_its_first_frame()
+    {
+        using (var l = new LaunchFixture(MenuSceneBuilder.Name))
+        {
+            l.Host.Step(2);
+            l.Tap("Canvas/UIServer/ThemesPanel/Egg");
+            l.Host.Run(0.3f);
+            l.Tap("Canvas/UIServer/SizesEgg/Dialog/Egg6");
+            Assert.True(CoverOfFirstFrame(l, "Egg6") >= 0.97f);
+        }
+        using var direct = new LaunchFixture("Chicken5");
+        Assert.True(CoverOfFirstFrame(direct, "Chicken5") >= 0.97f);
+    }
 }
