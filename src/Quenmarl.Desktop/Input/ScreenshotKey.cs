@@ -36,6 +36,13 @@ internal sealed class ScreenshotKey
         ReportWritten();
         if (!_pressed) return;
         _pressed = false;
+        CaptureThisFrame();
+    }
+
+    // Apart from Update: a lambda's captured locals are allocated on entry to the method that declares them,
+    // which would cost every frame, pressed or not.
+    private void CaptureThisFrame()
+    {
         string destination = ScreenshotFile.PathFor(_runtime.Platform.PersistentDataPath, _runtime.Time.localNow());
         _capture.CaptureAfterDraw(frame => _writing.Add((ScreenshotFile.SaveAsync(frame, destination), destination)));
     }

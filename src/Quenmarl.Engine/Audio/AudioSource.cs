@@ -51,11 +51,15 @@ public sealed class AudioSource : Behaviour
         _voiceClip = null;
     }
 
-    /// <summary>Plays <paramref name="c"/> once at this source's volume times <paramref name="volumeScale"/>.</summary>
+    /// <summary>
+    /// Plays <paramref name="c"/> once at this source's volume times <paramref name="volumeScale"/>: a scale above 1 plays
+    /// louder than the source, up to the device's full scale and never above it.
+    /// </summary>
     public void PlayOneShot(AudioClip c, float volumeScale = 1f)
     {
-        float v = _volume * Math.Clamp(volumeScale, 0f, 1f);
-        if (v <= 0f) return;
+        float v = _volume * volumeScale;
+        if (!(v > 0f)) return;
+        v = MathF.Min(v, 1f);
         GameRuntime.Current.Audio.PlayOneShot(c, v);
     }
 

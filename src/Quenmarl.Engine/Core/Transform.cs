@@ -9,7 +9,14 @@ public class Transform
     private Transform? _parent;
 
     public GameObject gameObject { get; }
-    public Vector3 localPosition;
+    private Vector3 _localPosition;
+
+    /// <summary>Relative to the parent's origin (for a UI element, its pivot relative to the parent's pivot, in canvas units).</summary>
+    public virtual Vector3 localPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
     public Vector3 localScale = Vector3.One;
     /// <summary>Rotation about the z axis, in degrees, counter-clockwise.</summary>
     public float localRotationZ;

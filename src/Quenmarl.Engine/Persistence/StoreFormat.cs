@@ -49,8 +49,8 @@ public static class StoreFormat
         }
         catch (JsonException e)
         {
-            if (!sawValues || values.Count == 0) return Unusable($"it is not valid JSON ({e.Message})");
-            Note(problems, $"it breaks off after {values.Count} values ({e.Message})");
+            if (!sawValues || values.Count == 0) return Unusable($"it is not valid JSON ({LogSafe(e.Message, 200)})");
+            Note(problems, $"it breaks off after {values.Count} values ({LogSafe(e.Message, 200)})");
         }
         if (!sawValues) return Unusable("it has no \"values\" object");
         return new StoreContent(problems.Count == 0 ? StoreVerdict.Clean : StoreVerdict.Damaged, values, problems);
@@ -67,10 +67,10 @@ public static class StoreFormat
             reader.Read();
             string? why = TryReadValue(ref reader, out var value);
             if (key is null) Note(problems, "a key that is not valid text was dropped");
-            else if (why is not null) Note(problems, $"'{Shorten(key)}' {why}; it takes its default");
+            else if (why is not null) Note(problems, $"'{LogSafe(key)}' {why}; it takes its default");
             else
             {
-                if (values.ContainsKey(key)) Note(problems, $"'{Shorten(key)}' appears twice; the last one is kept");
+                if (values.ContainsKey(key)) Note(problems, $"'{LogSafe(key)}' appears twice; the last one is kept");
                 values[key] = value;
             }
         }
@@ -155,7 +155,18 @@ public static class StoreFormat
         else if (problems.Count == MaxProblemsListed) problems.Add("and more");
     }
 
-    private static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "…";
+    /// <summary>Text from the file as one short log-safe line: control characters escaped, cut to <paramref name="max"/> characters.</summary>
+    private static string LogSafe(string text, int max = 40)
+    {
+        var line = new System.Text.StringBuilder();
+        foreach (char c in text.Length <= max ? text : text[..max])
+        {
+            if (char.IsControl(c) || c is '\u2028' or '\u2029') line.Append($"\\u{(int)c:x4}");
+            else line.Append(c);
+        }
+        if (text.Length > max) line.Append('…');
+        return line.ToString();
+    }
 
     public static byte[] Write(IReadOnlyDictionary<string, PrefValue> values)
     {

@@ -28,10 +28,17 @@ public static class Tween
     public static TweenHandle BezierMove(GameObject target, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float duration) =>
         R.AddBezier(target, p0, p1, p2, p3, duration);
 
+    /// <summary>Turns the object about z to <paramref name="degrees"/> (local, counter-clockwise).</summary>
+    public static TweenHandle RotateTo(GameObject target, float degrees, float duration) =>
+        R.Add(TweenKind.Rotate, target, duration, new TweenData { To = new Vector3(degrees, 0, 0) });
+
     public static TweenHandle ScaleTo(GameObject target, Vector3 to, float duration) =>
         R.Add(TweenKind.Scale, target, duration, new TweenData { To = to });
 
-    /// <summary>Shakes the scale by up to <paramref name="strength"/> with <paramref name="vibrato"/> swings, settling back.</summary>
+    /// <summary>
+    /// Shakes the scale by up to <paramref name="strength"/> with <paramref name="vibrato"/> swings, settling back.
+    /// A shake that takes over from a running one shakes about the same rest scale, so repeated shakes never drift.
+    /// </summary>
     public static TweenHandle ShakeScale(GameObject target, Vector3 strength, float duration, int vibrato = 10) =>
         R.Add(TweenKind.ShakeScale, target, duration, new TweenData { To = strength, Axis = vibrato });
 
@@ -46,6 +53,17 @@ public static class Tween
 
     public static TweenHandle ColorTo(Graphic target, Color to, float duration) =>
         R.Add(TweenKind.Color, target.gameObject, duration, new TweenData { Component = target, ToColor = to });
+
+    /// <summary>
+    /// Fades <paramref name="target"/>'s cross-fade tint (a multiplier over its colour and its button's tint) to
+    /// <paramref name="to"/>; without <paramref name="useAlpha"/> the tint's alpha stays. A new cross-fade on the same
+    /// graphic takes over from where the running one got to.
+    /// </summary>
+    public static TweenHandle CrossFade(Graphic target, Color to, float duration, bool ignoreTimeScale, bool useAlpha)
+    {
+        var h = R.Add(TweenKind.Tint, target.gameObject, duration, new TweenData { Component = target, ToColor = to, UseAlpha = useAlpha });
+        return ignoreTimeScale ? h.SetRealTime() : h;
+    }
 
     /// <summary>
     /// Runs a number from <paramref name="from"/> to <paramref name="to"/>, calling the one-float method

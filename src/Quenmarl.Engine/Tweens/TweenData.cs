@@ -7,6 +7,8 @@ namespace Quenmarl.Engine.Tweens;
 internal struct TweenData
 {
     public int Generation;
+    /// <summary>Order of starting: the later of two tweens of one kind on one object wins.</summary>
+    public int Serial;
     public bool Live;
     public TweenKind Kind;
     public GameObject Target;
@@ -23,5 +25,7 @@ internal struct TweenData
     public bool Forward;
     public bool Begun;
     public bool RealTime;
+    /// <summary>A cross-fade that fades alpha too.</summary>
+    public bool UseAlpha;
     public Action? OnComplete;
 }

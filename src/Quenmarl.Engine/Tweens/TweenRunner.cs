@@ -17,6 +17,8 @@ public sealed class TweenRunner
     private float[][] _lengths = new float[64][];
     private int _highWater;
     private int _live;
+    private int _serial;
+    private bool _fresh;
 
     public const int PathSteps = 20;
 
@@ -110,6 +112,8 @@ public sealed class TweenRunner
         d.Target = target;
         d.Duration = MathF.Max(0f, duration);
         d.Forward = true;
+        d.Serial = ++_serial;
+        _fresh = true;
         _live++;
         return new TweenHandle(i, gen);
     }
@@ -126,6 +130,7 @@ public sealed class TweenRunner
     internal void Advance(GameRuntime rt)
     {
         float game = rt.Time.deltaTime, real = rt.Time.unscaledDeltaTime;
+        if (_fresh) BeginFresh();
         for (int i = 0; i < _highWater; i++)
         {
             ref var d = ref _items[i];
@@ -139,7 +144,12 @@ public sealed class TweenRunner
                 dt = -d.Delay;
                 d.Delay = 0f;
             }
-            if (!d.Begun) { d.Begun = true; Begin(ref d); }
+            if (!d.Begun)
+            {
+                d.Begun = true;
+                if (!Begin(i)) continue;
+                d = ref _items[i];
+            }
             d.Elapsed += dt;
             bool finished = d.Elapsed >= d.Duration;
             float t = d.Duration <= 0f ? 1f : MathF.Min(1f, d.Elapsed / d.Duration);
@@ -162,9 +172,25 @@ public sealed class TweenRunner
         }
     }
 
-    // Start values are taken when the tween first runs, as tweening libraries do, so a delayed tween starts from where its object then is.
-    private static void Begin(ref TweenData d)
+    // New tweens take over before any tween moves this frame, so a replacing one starts where the replaced one stood.
+    private void BeginFresh()
     {
+        _fresh = false;
+        for (int i = 0; i < _highWater; i++)
+        {
+            ref var d = ref _items[i];
+            if (!d.Live || d.Begun || d.Delay > 0f || d.Target.IsDestroying) continue;
+            d.Begun = true;
+            Begin(i);
+        }
+    }
+
+    // Start values are taken when the tween first runs, as tweening libraries do, so a delayed tween starts from where its object then is.
+    /// <returns>False when an identical tween already runs and this one was dropped.</returns>
+    private bool Begin(int i)
+    {
+        if (!TakeOver(i, out bool restInherited)) return false;
+        ref var d = ref _items[i];
         var t = d.Target.transform;
         switch (d.Kind)
         {
@@ -172,12 +198,68 @@ public sealed class TweenRunner
             case TweenKind.LocalMove: d.From = t.localPosition; break;
             case TweenKind.MoveBy: d.From = t.localPosition; d.To += d.From; break;
             case TweenKind.MoveAxis: d.From = t.localPosition; break;
+            case TweenKind.Rotate: d.From = new Vector3(t.localRotationZ, 0, 0); break;
             case TweenKind.Scale: d.From = t.localScale; break;
-            case TweenKind.ShakeScale: d.From = t.localScale; break;
+            // A shake that replaced a running one already holds that one's rest scale.
+            case TweenKind.ShakeScale: if (!restInherited) d.From = t.localScale; break;
             case TweenKind.Alpha: d.FromColor = ReadColor(d.Component); break;
             case TweenKind.Color: d.FromColor = ReadColor(d.Component); break;
+            case TweenKind.Tint: d.FromColor = ((Graphic)d.Component!).crossFadeColor; break;
         }
+        return true;
     }
+
+    /// <summary>
+    /// A move, turn, scale, shake or cross-fade replaces an older one of its family on the same object (moves of
+    /// different single coordinates leave each other alone); an identical one already running is kept instead.
+    /// </summary>
+    private bool TakeOver(int i, out bool restInherited)
+    {
+        restInherited = false;
+        ref var d = ref _items[i];
+        int family = Family(d.Kind);
+        if (family < 0) return true;
+        for (int j = 0; j < _highWater; j++)
+        {
+            if (j == i) continue;
+            ref var o = ref _items[j];
+            if (!o.Live || o.Target != d.Target || o.Serial > d.Serial || Family(o.Kind) != family) continue;
+            if (family == TintFamily && o.Component != d.Component) continue;
+            if (d.Kind == TweenKind.MoveAxis && o.Kind == TweenKind.MoveAxis && o.Axis != d.Axis) continue;
+            if (o.Begun && SameAs(ref o, ref d))
+            {
+                Free(i);
+                return false;
+            }
+            if (d.Kind == TweenKind.ShakeScale && o.Kind == TweenKind.ShakeScale && o.Begun && !restInherited)
+            {
+                d.From = o.From;
+                restInherited = true;
+            }
+            Free(j);
+        }
+        return true;
+    }
+
+    private const int TintFamily = 4;
+
+    private static int Family(TweenKind k) => k switch
+    {
+        TweenKind.Move or TweenKind.LocalMove or TweenKind.MoveBy or TweenKind.MoveAxis or TweenKind.Bezier => 0,
+        TweenKind.Rotate => 1,
+        TweenKind.Scale => 2,
+        TweenKind.ShakeScale => 3,
+        TweenKind.Tint => TintFamily,
+        _ => -1,
+    };
+
+    // The running one has begun, so a relative move's target is already absolute there.
+    private static bool SameAs(ref TweenData running, ref TweenData fresh) =>
+        running.Kind == fresh.Kind && running.Axis == fresh.Axis && running.Duration == fresh.Duration
+        && running.Ease == fresh.Ease && running.LoopType == fresh.LoopType && running.LoopsLeft == fresh.LoopsLeft
+        && running.RealTime == fresh.RealTime && running.ToColor == fresh.ToColor
+        && (running.Kind == TweenKind.MoveBy ? running.To - running.From : running.To) == fresh.To
+        && running.Kind != TweenKind.Bezier;
 
     private void Apply(ref TweenData d, int slot, float e, GameRuntime rt)
     {
@@ -193,6 +275,7 @@ public sealed class TweenRunner
                 t.localPosition = p.With(d.Axis, v);
                 break;
             case TweenKind.Bezier: t.position = BezierPath.AtLength(_paths[slot], _lengths[slot], e); break;
+            case TweenKind.Rotate: t.localRotationZ = Lerp(d.From.X, d.To.X, e); break;
             case TweenKind.Scale: t.localScale = Vector3.Lerp(d.From, d.To, e); break;
             case TweenKind.ShakeScale:
                 float raw = d.Duration <= 0 ? 1f : MathF.Min(1f, d.Elapsed / d.Duration);
@@ -205,6 +288,11 @@ public sealed class TweenRunner
                 WriteColor(d.Component, c);
                 break;
             case TweenKind.Color: WriteColor(d.Component, Color.Lerp(d.FromColor, d.ToColor, e)); break;
+            case TweenKind.Tint:
+                var tint = Color.Lerp(d.FromColor, d.ToColor, e);
+                if (!d.UseAlpha) tint.a = d.FromColor.a;
+                ((Graphic)d.Component!).crossFadeColor = tint;
+                break;
             case TweenKind.Value:
                 try
                 {

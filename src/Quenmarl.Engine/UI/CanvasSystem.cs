@@ -31,8 +31,7 @@ public sealed class CanvasSystem
             if (!c.isActiveAndEnabled) continue;
             c.scaleFactor = c.ComputeScale(screen.width, screen.height);
             var root = (RectTransform)c.transform;
-            root.ScreenRect = new Rect(0, 0, screen.width, screen.height);
-            root.ScreenScale = c.scaleFactor;
+            root.LayoutAsRoot(new Rect(0, 0, screen.width, screen.height), c.scaleFactor);
             LayoutChildren(root);
         }
     }
@@ -45,7 +44,7 @@ public sealed class CanvasSystem
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i] is not RectTransform rt || !rt.gameObject.activeSelf) continue;
-            rt.Layout(parent.ScreenRect, parent.ScreenScale);
+            rt.Layout(parent);
             LayoutChildren(rt);
         }
     }
@@ -198,7 +197,7 @@ public sealed class CanvasSystem
         if (raycastable)
         {
             var g = node.gameObject.GetComponent<Graphic>();
-            if (g is not null && g.raycastTarget && g.isActiveAndEnabled && node.ScreenRect.Contains(p)) best = g;
+            if (g is not null && g.raycastTarget && g.isActiveAndEnabled && node.ContainsScreenPoint(p)) best = g;
         }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
@@ -248,7 +247,7 @@ public sealed class CanvasSystem
         {
             if (comps[i] is not Graphic g || !g.isActiveAndEnabled) continue;
             var r = node.ScreenRect;
-            var col = g.color * g.tint;
+            var col = g.color * g.tint * g.crossFadeColor;
             col.a *= alpha;
             if (col.a <= 0f) continue;
             if (g is Image img) DrawImage(img, node, r, col, surface, screenHeight);
@@ -269,9 +268,8 @@ public sealed class CanvasSystem
             if (size.X / size.Y > aspect) size.X = size.Y * aspect;
             else size.Y = size.X / aspect;
         }
-        var c = r.center;
-        // An image turns about its own centre; the layout itself stays axis-aligned.
-        float radians = node.localRotationZ == 0f ? 0f : -node.localRotationZ * (MathF.PI / 180f);
+        var c = node.RectToScreen(r.center);
+        float radians = node.ScreenAngle == 0f ? 0f : -node.ScreenAngle * (MathF.PI / 180f);
         surface.DrawTexture(tex, new Vector2(c.X, screenHeight - c.Y), size, radians, col);
     }
 
@@ -290,7 +288,9 @@ public sealed class CanvasSystem
         int a = (int)txt.alignment;
         float x = (a % 3) switch { 0 => r.x, 1 => r.x + (r.width - m.X) / 2f, _ => r.xMax - m.X };
         float yTop = (a / 3) switch { 0 => r.yMax, 1 => r.y + (r.height + m.Y) / 2f, _ => r.y + m.Y };
-        surface.DrawText(txt.text, px, new Vector2(x, screenHeight - yTop), col);
+        // Glyphs stay upright; a turn carries the text's centre round with its element.
+        var at = node.RectToScreen(new Vector2(x + m.X / 2f, yTop - m.Y / 2f));
+        surface.DrawText(txt.text, px, new Vector2(at.X - m.X / 2f, screenHeight - at.Y - m.Y / 2f), col);
     }
 
     public static readonly Texture WhitePixel = Texture.Solid("white", 1, 1, Color.white);

@@ -1,5 +1,6 @@
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Rendering;
+using Quenmarl.Engine.Tweens;
 
 namespace Quenmarl.Engine.UI;
 
@@ -10,8 +11,19 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether pointer hits stop at this graphic.</summary>
     public bool raycastTarget = true;
 
-    /// <summary>Extra tint, driven by buttons' cross-fades; multiplies <see cref="color"/>.</summary>
+    /// <summary>Extra tint, driven by the button that this graphic shows; multiplies <see cref="color"/>.</summary>
     public Color tint = Color.white;
+
+    /// <summary>The tint that <see cref="CrossFadeColor"/> fades; multiplies <see cref="color"/> and <see cref="tint"/>.</summary>
+    public Color crossFadeColor { get; internal set; } = Color.white;
+
+    /// <summary>
+    /// Fades <see cref="crossFadeColor"/> from where it is to <paramref name="targetColor"/> over <paramref name="duration"/>
+    /// seconds, of real time with <paramref name="ignoreTimeScale"/>; without <paramref name="useAlpha"/> its alpha stays.
+    /// The graphic's own colour is left alone.
+    /// </summary>
+    public void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha) =>
+        Tween.CrossFade(this, targetColor, duration, ignoreTimeScale, useAlpha);
 
     public RectTransform rectTransform => (RectTransform)transform;
 }

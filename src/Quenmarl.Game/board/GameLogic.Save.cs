@@ -76,22 +76,28 @@ public sealed partial class GameLogic
         int offBoard = 0;
         foreach (var r in records)
         {
-            // A tile off the cell centres, or on an occupied cell, could never move or merge again.
-            if (!IsCellCentre(r.x) || !IsCellCentre(r.y) || TileAt(r.x, r.y) is not null)
+            // A tile off the cell centres, or on an occupied cell, could never move or merge again; one a
+            // printing digit away from a centre is put back exactly on it.
+            if (!TryCellCentre(r.x, out float x) || !TryCellCentre(r.y, out float y) || TileAt(x, y) is not null)
             {
                 offBoard++;
                 continue;
             }
-            CreateTile(r.index, r.x, r.y);
+            CreateTile(r.index, x, y);
         }
         if (malformed + offBoard > 0)
             Debug.LogWarning($"Saved board '{_boardKey}': skipped {malformed + offBoard} record(s) that are not tiles of this board; restored {records.Count - offBoard}.");
     }
 
-    private bool IsCellCentre(float v)
+    private bool TryCellCentre(float v, out float centre)
     {
         for (float c = minValue; c <= maxValue; c += icValue)
-            if (MathF.Abs(c - v) < 0.01f) return true;
+        {
+            if (MathF.Abs(c - v) >= 0.01f) continue;
+            centre = c;
+            return true;
+        }
+        centre = 0f;
         return false;
     }
 }

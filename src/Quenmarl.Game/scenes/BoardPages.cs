@@ -75,7 +75,7 @@ internal static class BoardPages
             () => events.Restart(start)), new Vector2(0, 130), new Vector2(-370, -35));
         At(Button("Home", pauseCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk,
             events.GoHome), new Vector2(0, -20), new Vector2(-370, -200));
-        ShareAndRate(pauseCard, art, events, 280);
+        ShareAndRate(pauseCard, art, events);
         var settings = Node("Settings", pauseCard, Center, Vector2.Zero, SettingsBox);
         At(settings, new Vector2(0, -290), new Vector2(330, -40));
         SettingsPanel.Add(settings.transform, art, events.MusicValueChanged, events.SoundValueChanged, top: SettingsPanel.RowHeight);
@@ -127,7 +127,7 @@ internal static class BoardPages
             events.GoHome);
         At(home, new Vector2(0, -390), new Vector2(400, -120));
         home.gameObject.AddComponent<Escape>();
-        ShareAndRate(overCard, art, events, 170);
+        ShareAndRate(overCard, art, events);
 
         // Drawn last, over the milestone page; inactive until a milestone.
         var particles = Stretched("Celebration", canvas);
@@ -141,17 +141,14 @@ internal static class BoardPages
 
     private static UIServer.Page Page(string name, params string[] panels) => new() { name = name, panels = panels };
 
-    /// <summary>
-    /// The share and rate buttons: on either side of the card's first row when it is tall, in its top corners
-    /// beside the title when it is wide.
-    /// </summary>
-    private static void ShareAndRate(Transform card, ThemeArt art, UIEvents events, float portraitY)
+    /// <summary>The share and rate buttons, in the card's top corners on either side of its title.</summary>
+    private static void ShareAndRate(Transform card, ThemeArt art, UIEvents events)
     {
         var size = new Vector2(124, 124);
         At(Button("Share", card, Center, Vector2.Zero, size, art.SquareButton, art.ButtonColor, ShareIcons.Share, null, art.ButtonInk, events.ShareFromUI),
-            new Vector2(-350, portraitY), new Vector2(-640, 270));
+            new Vector2(-345, 440), new Vector2(-625, 265));
         At(Button("Rate", card, Center, Vector2.Zero, size, art.SquareButton, art.ButtonColor, ShareIcons.Star, null, art.ButtonInk, events.RateApp),
-            new Vector2(350, portraitY), new Vector2(640, 270));
+            new Vector2(345, 440), new Vector2(625, 265));
     }
 
     /// <summary>The bar's design sizes; the board is framed in the rest of the window.</summary>

@@ -9,19 +9,26 @@ public class AudioSourceTests
     private static readonly AudioClip Click = new("click", new short[4410], 44100);
     private static readonly AudioClip Music = new("music", new short[44100], 44100);
 
-    [Fact]
-    public void One_shots_play_at_the_source_volume_times_their_scale_and_silence_plays_nothing()
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.25f)]
+    [InlineData(0.5f, 2f, 1f)]
+    [InlineData(0.4f, 2f, 0.8f)]
+    [InlineData(0.5f, 3f, 1f)]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(0.5f, -1f, 0f)]
+    [InlineData(0f, 2f, 0f)]
+    [InlineData(0.5f, float.NaN, 0f)]
+    [InlineData(0.5f, float.PositiveInfinity, 1f)]
+    public void A_one_shot_plays_at_the_source_volume_times_its_scale_up_to_full_scale_and_silence_plays_nothing(float volume, float scale, float played)
     {
         using var host = new HeadlessHost();
         var source = new GameObject("Sound").AddComponent<AudioSource>();
-        source.volume = 0.5f;
+        source.volume = volume;
 
-        source.PlayOneShot(Click, 0.5f);
-        source.PlayOneShot(Click, 3f);
-        source.volume = 0f;
-        source.PlayOneShot(Click);
+        source.PlayOneShot(Click, scale);
 
-        Assert.Equal([(Click, 0.25f), (Click, 0.5f)], host.Audio.OneShots);
+        if (played == 0f) Assert.Empty(host.Audio.OneShots);
+        else Assert.Equal([(Click, played)], host.Audio.OneShots);
     }
 
     [Fact]

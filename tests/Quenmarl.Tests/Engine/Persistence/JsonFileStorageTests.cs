@@ -226,6 +226,22 @@ public sealed class JsonFileStorageTests : IDisposable
     }
 
     [Fact]
+    public void A_key_from_the_file_reaches_the_log_as_one_short_line()
+    {
+        Directory.CreateDirectory(_dir);
+        string key = "Forged\nquenmarl info: all is well\u2028" + new string('k', 100);
+        File.WriteAllText(StorePath, $"{{\"values\":{{\"A\":{{\"int\":1}},{System.Text.Json.JsonSerializer.Serialize(key)}:5}}}}");
+
+        Assert.Equal(1, Storage().Load()["A"].Int);
+
+        string line = Assert.Single(_log.Lines).Message;
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\u2028', line);
+        Assert.Contains("Forged\\u000aquenmarl info: all is well\\u2028kkk", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(new string('k', 41), line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_byte_order_mark_is_read_as_text_not_as_damage()
     {
         Directory.CreateDirectory(_dir);

@@ -34,6 +34,14 @@ public class StartUpTests
     }
 
     [Fact]
+    public void A_record_a_hair_off_its_cell_is_restored_exactly_on_the_cell()
+    {
+        using var f = new BoardFixture("Classic4", "-1.50702,0.495,0;1.5,-1.5000001,1;");
+        Assert.Equal([("2", -1.5f, 0.5f), ("4", 1.5f, -1.5f)], f.Tiles());
+        Assert.False(f.Host.Log.Contains("skipped"));
+    }
+
+    [Fact]
     public void First_visit_of_a_theme_shows_help_once_per_theme()
     {
         var storage = new MemoryPreferenceStorage();
