@@ -4,21 +4,22 @@ namespace Quenmarl.FrameBench;
 
 /// <summary>
 /// The baseline's arguments (--frames, --warmup, --capped), plus --always-draw: capped, but every frame drawn
-/// and presented, as the game did before it learned to skip unchanged frames.
+/// and presented, as the game did before it learned to skip unchanged frames; and --case, what the game shows.
 /// </summary>
-internal sealed record BenchOptions(int Frames, int Warmup, bool Capped, bool AlwaysDraw)
+internal sealed record BenchOptions(int Frames, int Warmup, bool Capped, bool AlwaysDraw, BenchCase Case)
 {
-    public const string Usage = "usage: Quenmarl.FrameBench [--frames N] [--warmup N] [--capped [--always-draw]]";
+    public const string Usage = "usage: Quenmarl.FrameBench [--frames N] [--warmup N] [--capped [--always-draw]] [--case Classic4|Chicken6-landscape|launch]";
 
     /// <summary>Uncapped frames are always drawn: skipping them would only measure how fast the loop spins.</summary>
     public bool SkipUnchangedFrames => Capped && !AlwaysDraw;
 
-    public string CaseName => Capped && AlwaysDraw ? "Classic4-always-draw" : "Classic4";
+    public string CaseName => Case.Name + (Capped && AlwaysDraw ? "-always-draw" : "");
 
     public static BenchOptions Parse(string[] args)
     {
         int frames = 600, warmup = 60;
         bool capped = false, alwaysDraw = false;
+        var benchCase = BenchCase.Classic4;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -28,11 +29,15 @@ internal sealed record BenchOptions(int Frames, int Warmup, bool Capped, bool Al
                 case "--warmup": warmup = Count(args, ref i, min: 1); break;
                 case "--capped": capped = true; break;
                 case "--always-draw": alwaysDraw = true; break;
+                case "--case":
+                    if (++i >= args.Length) throw new ArgumentException("--case needs a name");
+                    benchCase = BenchCase.Named(args[i]) ?? throw new ArgumentException($"unknown case '{args[i]}'");
+                    break;
                 default: throw new ArgumentException($"unexpected argument '{args[i]}'");
             }
         }
         if (alwaysDraw && !capped) throw new ArgumentException("--always-draw needs --capped: uncapped frames are always drawn");
-        return new BenchOptions(frames, warmup, capped, alwaysDraw);
+        return new BenchOptions(frames, warmup, capped, alwaysDraw, benchCase);
     }
 
     private static int Count(string[] args, ref int i, int min)

@@ -18,13 +18,13 @@ catch (ArgumentException e)
 
 var log = new WarningsOnlyLog(new ConsoleLog());
 var meter = new FrameMeter(options);
-using var store = new PreparedStore();
+using var store = new PreparedStore(options.Case);
 int exit;
-using (var session = GameSession.Open(store.DataDir, PreparedStore.Board, log))
+using (var session = GameSession.Open(store.DataDir, options.Case.Scene, log))
 {
     exit = session.Run(runtime =>
     {
-        var game = new QuenmarlGame(runtime, PreparedStore.Board, log, meter, options.SkipUnchangedFrames);
+        var game = new QuenmarlGame(runtime, options.Case.Scene, log, meter, options.SkipUnchangedFrames);
         // As the baseline's loop: uncapped is an unlimited loop without vsync.
         if (!options.Capped)
         {

@@ -5,6 +5,8 @@ public sealed class AnimationClip(string name, params ClipTrack[] tracks)
 {
     public string name { get; } = name;
     public ClipTrack[] Tracks { get; } = tracks;
+    /// <summary>Played by itself, it starts over at its end and never completes.</summary>
+    public bool loop { get; init; }
 
     public float length
     {

@@ -1,12 +1,12 @@
-using System.Numerics;
 using Quenmarl.Engine.Core;
-using Quenmarl.Engine.UI;
+using Quenmarl.Engine.Timing;
 
 namespace Quenmarl.Engine.Animation;
 
 /// <summary>
-/// Holds named clips and samples them on demand. It never advances a clip by itself: its owner sets the
-/// time (real time for panels) and asks for a sample.
+/// Holds named clips. Its owner may drive a clip itself (<see cref="Play"/>, <see cref="SetTime"/>, <see cref="Sample"/>:
+/// panels do, in real time), or let the player play clips by itself in game time: the <see cref="defaultClip"/> whenever
+/// the player is enabled, and clips queued behind it with <see cref="PlayQueued"/>.
 /// </summary>
 public sealed class ClipPlayer : Behaviour
 {
@@ -19,11 +19,17 @@ public sealed class ClipPlayer : Behaviour
     }
 
     private Dictionary<string, State> _states = new();
+    private ClipSequence? _sequence;
+
+    /// <summary>The clip that plays by itself when the player is enabled (with <see cref="playAutomatically"/>) or on <see cref="PlayDefault"/>.</summary>
+    public string? defaultClip;
+    public bool playAutomatically = true;
 
     public void AddClip(AnimationClip clip) => _states[clip.name] = new State { Clip = clip };
 
     public bool HasClip(string name) => _states.ContainsKey(name);
 
+    /// <summary>Enables <paramref name="name"/> from its start for its owner to drive; it does not advance by itself.</summary>
     public void Play(string name)
     {
         var s = Get(name);
@@ -36,53 +42,47 @@ public sealed class ClipPlayer : Behaviour
     public float GetLength(string name) => Get(name).Clip.length;
     public void SetEnabled(string name, bool enabled) => Get(name).Enabled = enabled;
 
-    /// <summary>Applies every enabled clip at its current time.</summary>
+    /// <summary>Applies every enabled driven clip at its current time.</summary>
     public void Sample()
     {
         foreach (var s in _states.Values)
         {
             if (!s.Enabled) continue;
-            s.Targets ??= ResolveTargets(s.Clip);
-            var tracks = s.Clip.Tracks;
-            for (int i = 0; i < tracks.Length; i++)
-                if (s.Targets[i] is { } target) ApplyTrack(target, tracks[i], tracks[i].Evaluate(s.Time));
+            s.Targets ??= ClipSampler.ResolveTargets(transform, s.Clip);
+            ClipSampler.Apply(s.Clip, s.Targets, s.Time);
         }
     }
+
+    /// <summary>Plays <see cref="defaultClip"/> by itself from its start; whatever was queued is dropped.</summary>
+    public void PlayDefault()
+    {
+        if (defaultClip is null) return;
+        Sequence.Play(Get(defaultClip).Clip);
+    }
+
+    /// <summary>Plays <paramref name="name"/> by itself once the clip playing now (and any queued before) has completed; at once if none plays.</summary>
+    public void PlayQueued(string name) => Sequence.Queue(Get(name).Clip);
+
+    /// <summary>Stops the clips playing by themselves, and their queue; everything stays where it was sampled last.</summary>
+    public void Stop() => _sequence?.Stop();
+
+    /// <summary>Whether a clip is playing by itself.</summary>
+    public bool isPlaying => _sequence?.IsPlaying ?? false;
+
+    /// <summary>The clip playing by itself, if any.</summary>
+    public string? playingClip => _sequence?.Current?.name;
+
+    private ClipSequence Sequence => _sequence ??= new ClipSequence(transform);
+
+    protected override void OnEnable()
+    {
+        if (playAutomatically && defaultClip is not null && HasClip(defaultClip)) PlayDefault();
+    }
+
+    protected override void Update() => _sequence?.Advance(Time.deltaTime);
 
     private State Get(string name) =>
         _states.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"Clip '{name}' is not on '{gameObject.name}'.");
-
-    private Transform?[] ResolveTargets(AnimationClip clip)
-    {
-        var targets = new Transform?[clip.Tracks.Length];
-        for (int i = 0; i < targets.Length; i++)
-        {
-            Transform? t = transform;
-            if (clip.Tracks[i].Path.Length > 0)
-                foreach (var part in clip.Tracks[i].Path.Split('/'))
-                    t = t?.Find(part);
-            targets[i] = t;
-        }
-        return targets;
-    }
-
-    private static void ApplyTrack(Transform t, ClipTrack track, float v)
-    {
-        switch (track.Property)
-        {
-            case ClipProperty.AnchoredX when t is RectTransform r: r.anchoredPosition = new Vector2(v, r.anchoredPosition.Y); break;
-            case ClipProperty.AnchoredY when t is RectTransform r: r.anchoredPosition = new Vector2(r.anchoredPosition.X, v); break;
-            case ClipProperty.LocalX: t.localPosition = new Vector3(v, t.localPosition.Y, t.localPosition.Z); break;
-            case ClipProperty.LocalY: t.localPosition = new Vector3(t.localPosition.X, v, t.localPosition.Z); break;
-            case ClipProperty.Scale: t.localScale = new Vector3(v, v, 1f); break;
-            case ClipProperty.RotationZ: t.localRotationZ = v; break;
-            case ClipProperty.Alpha:
-                var group = t.gameObject.GetComponent<CanvasGroup>();
-                if (group is not null) group.alpha = v;
-                else if (t.gameObject.GetComponent<Graphic>() is { } g) g.color = g.color.WithAlpha(v);
-                break;
-        }
-    }
 
     internal override void ResetCloneState()
     {
@@ -90,5 +90,6 @@ public sealed class ClipPlayer : Behaviour
         var copy = new Dictionary<string, State>();
         foreach (var (k, s) in _states) copy[k] = new State { Clip = s.Clip };
         _states = copy;
+        _sequence = null;
     }
 }

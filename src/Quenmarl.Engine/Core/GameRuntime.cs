@@ -2,6 +2,7 @@ using Quenmarl.Engine.Audio;
 using Quenmarl.Engine.Input;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
+using Quenmarl.Engine.Physics;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.Scenes;
 using Quenmarl.Engine.Timing;
@@ -41,6 +42,7 @@ public sealed class GameRuntime : IDisposable
     public RoutineRunner Routines { get; } = new();
     public TimedCallRunner TimedCalls { get; } = new();
     public TweenRunner Tweens { get; } = new();
+    public PhysicsWorld Physics { get; } = new();
     public SceneIndex Index { get; } = new();
     public CanvasSystem Canvases { get; } = new();
     public KeyboardFocus Focus { get; } = new();
@@ -142,6 +144,8 @@ public sealed class GameRuntime : IDisposable
         RunStarts();
         Canvases.ProcessPointer(this);
         Focus.ProcessKeys(this);
+        // Fixed physics steps come before the frame's components, so they see where the bodies are now.
+        Physics.Advance(this);
         for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];

@@ -18,6 +18,29 @@ public static class MethodCache
 
     public static Action<object, float>? FloatArg(Type type, string name) => s_floatArg.GetOrAdd((type, name), static k => BuildFloatArg(k.Item1, k.Item2));
 
+    /// <summary>A method taking one <typeparamref name="TArg"/> (contact callbacks), looked up once per type and name.</summary>
+    public static Action<object, TArg>? OneArg<TArg>(Type type, string name) =>
+        OneArgCache<TArg>.Methods.GetOrAdd((type, name), static k => BuildOneArg<TArg>(k.Item1, k.Item2));
+
+    private static class OneArgCache<TArg>
+    {
+        public static readonly ConcurrentDictionary<(Type, string), Action<object, TArg>?> Methods = new();
+    }
+
+    private static Action<object, TArg>? BuildOneArg<TArg>(Type type, string name)
+    {
+        var m = Find(type, name, [typeof(TArg)]);
+        if (m is null) return null;
+        var make = typeof(MethodCache).GetMethod(nameof(MakeOneArg), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!, typeof(TArg));
+        return (Action<object, TArg>)make.Invoke(null, [m])!;
+    }
+
+    private static Action<object, TArg> MakeOneArg<T, TArg>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Action<T, TArg>>();
+        return (o, v) => d((T)o, v);
+    }
+
     private static MethodInfo? Find(Type type, string name, Type[] args)
     {
         for (var t = type; t is not null; t = t.BaseType)

@@ -4,43 +4,6 @@ using Quenmarl.Engine.Timing;
 
 namespace Quenmarl.Engine.Persistence;
 
-public enum PrefKind { Int, Float, Text }
-
-public readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string? Text)
-{
-    public static PrefValue OfInt(int v) => new(PrefKind.Int, v, 0, null);
-    public static PrefValue OfFloat(float v) => new(PrefKind.Float, 0, v, null);
-    public static PrefValue OfText(string v) => new(PrefKind.Text, 0, 0, v);
-
-    public override string ToString() => Kind switch
-    {
-        PrefKind.Int => Int.ToString(CultureInfo.InvariantCulture),
-        PrefKind.Float => Float.ToString("R", CultureInfo.InvariantCulture),
-        _ => Text ?? "",
-    };
-}
-
-/// <summary>Where a store's values live between launches.</summary>
-public interface IPreferenceStorage
-{
-    Dictionary<string, PrefValue> Load();
-    void Save(IReadOnlyDictionary<string, PrefValue> values);
-}
-
-/// <summary>Keeps values in memory only; tests and benchmarks.</summary>
-public sealed class MemoryPreferenceStorage : IPreferenceStorage
-{
-    public Dictionary<string, PrefValue> Saved { get; private set; } = new();
-    public int SaveCount { get; private set; }
-    public Dictionary<string, PrefValue> Load() => new(Saved);
-
-    public void Save(IReadOnlyDictionary<string, PrefValue> values)
-    {
-        SaveCount++;
-        Saved = new Dictionary<string, PrefValue>(values);
-    }
-}
-
 /// <summary>
 /// The key-value store for settings and boards: ints, floats and texts; a missing key reads as 0, 0 or "".
 /// Writes are kept in memory and flushed by the runtime at the end of the frame in which they happened. A
@@ -141,18 +104,4 @@ public sealed class PreferenceStore
         Health = health;
         HealthChanged?.Invoke(health);
     }
-}
-
-/// <summary>Static view of the current runtime's store, with the names component code expects.</summary>
-public static class PlayerPrefs
-{
-    private static PreferenceStore S => GameRuntime.Current.Prefs;
-    public static bool HasKey(string key) => S.HasKey(key);
-    public static int GetInt(string key) => S.GetInt(key);
-    public static float GetFloat(string key) => S.GetFloat(key);
-    public static string GetString(string key) => S.GetString(key);
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
-    public static void SetString(string key, string value) => S.SetString(key, value);
-    public static void Save() => S.Flush();
 }

@@ -1,16 +1,18 @@
 using System.Numerics;
-using Quenmarl.Engine.Core;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace Quenmarl.Engine.Physics;
 
-/// <summary>An axis-aligned box in the object's local space, scaled with it; answers point queries.</summary>
-public sealed class BoxCollider2D : Component
+/// <summary>An axis-aligned box in the object's local space, scaled with it; answers point queries, and is a body's shape when its object has one.</summary>
+public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 size = Vector2.One;
-    public Vector2 offset;
-    public bool enabled = true;
 
-    internal override void OnAttached() => gameObject.Runtime!.Index.Add(this);
+    internal override void OnAttached()
+    {
+        gameObject.Runtime!.Index.Add(this);
+        base.OnAttached();
+    }
 
     public bool OverlapPoint(Vector2 p)
     {
@@ -21,4 +23,7 @@ public sealed class BoxCollider2D : Component
         float hw = MathF.Abs(size.X * s.X) / 2f, hh = MathF.Abs(size.Y * s.Y) / 2f;
         return MathF.Abs(p.X - center.X) <= hw && MathF.Abs(p.Y - center.Y) <= hh;
     }
+
+    private protected override Fixture CreateFixture(Body body, Vector2 scale) =>
+        body.CreateRectangle(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y), 1f, PhysicsWorld.ToAether(offset * scale));
 }

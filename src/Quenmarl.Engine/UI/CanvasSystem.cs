@@ -240,8 +240,12 @@ public sealed class CanvasSystem
     {
         if (!node.gameObject.activeSelf) return;
         var comps = node.gameObject.Components;
+        LetterAnimation? letters = null;
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is CanvasGroup { isActiveAndEnabled: true } g) alpha *= g.alpha;
+            else if (comps[i] is LetterAnimation l) letters = l;
+        }
         if (alpha <= 0f) return;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -251,7 +255,7 @@ public sealed class CanvasSystem
             col.a *= alpha;
             if (col.a <= 0f) continue;
             if (g is Image img) DrawImage(img, node, r, col, surface, screenHeight);
-            else if (g is Text txt) DrawText(txt, node, r, col, surface, screenHeight);
+            else if (g is Text txt) DrawText(txt, letters, node, r, col, surface, screenHeight);
         }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
@@ -273,9 +277,9 @@ public sealed class CanvasSystem
         surface.DrawTexture(tex, new Vector2(c.X, screenHeight - c.Y), size, radians, col);
     }
 
-    private static void DrawText(Text txt, RectTransform node, Rect r, Color col, IRenderSurface surface, int screenHeight)
+    private static void DrawText(Text txt, LetterAnimation? letters, RectTransform node, Rect r, Color col, IRenderSurface surface, int screenHeight)
     {
-        if (txt.text.Length == 0) return;
+        if (txt.text.Length == 0 || letters is { Hides: true }) return;
         float px = txt.fontSize * node.ScreenScale;
         if (px < 1f) return;
         var m = surface.MeasureText(txt.text, px);
@@ -288,9 +292,40 @@ public sealed class CanvasSystem
         int a = (int)txt.alignment;
         float x = (a % 3) switch { 0 => r.x, 1 => r.x + (r.width - m.X) / 2f, _ => r.xMax - m.X };
         float yTop = (a / 3) switch { 0 => r.yMax, 1 => r.y + (r.height + m.Y) / 2f, _ => r.y + m.Y };
+        if (letters is not null && letters.Shapes(txt.text))
+        {
+            DrawLetters(txt.text, letters, px, new Vector2(x, yTop), m, node, col, surface, screenHeight);
+            return;
+        }
         // Glyphs stay upright; a turn carries the text's centre round with its element.
         var at = node.RectToScreen(new Vector2(x + m.X / 2f, yTop - m.Y / 2f));
         surface.DrawText(txt.text, px, new Vector2(at.X - m.X / 2f, screenHeight - at.Y - m.Y / 2f), col);
+    }
+
+    // Each letter grows about its own centre in the place the whole text would give it.
+    private static void DrawLetters(string text, LetterAnimation letters, float px, Vector2 topLeft, Vector2 m, RectTransform node, Color col, IRenderSurface surface, int screenHeight)
+    {
+        var parts = letters.LettersOf(text);
+        float sum = 0f;
+        for (int i = 0; i < parts.Length; i++) sum += surface.MeasureText(parts[i], px).X;
+        float fit = sum > 0f ? m.X / sum : 1f;
+        float cursor = topLeft.X;
+        float cy = topLeft.Y - m.Y / 2f;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            float w = surface.MeasureText(parts[i], px).X * fit;
+            float cx = cursor + w / 2f;
+            cursor += w;
+            if (string.IsNullOrWhiteSpace(parts[i])) continue;
+            letters.Look(i, out float scale, out float alpha);
+            var c = col;
+            c.a *= alpha;
+            float size = px * scale;
+            if (c.a <= 0f || size < 1f) continue;
+            var lm = surface.MeasureText(parts[i], size);
+            var at = node.RectToScreen(new Vector2(cx, cy));
+            surface.DrawText(parts[i], size, new Vector2(at.X - lm.X / 2f, screenHeight - at.Y - lm.Y / 2f), c);
+        }
     }
 
     public static readonly Texture WhitePixel = Texture.Solid("white", 1, 1, Color.white);

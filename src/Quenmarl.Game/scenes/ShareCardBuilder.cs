@@ -24,7 +24,8 @@ public static class ShareCardBuilder
     private static readonly Vector2 LandscapeCard = new(1800, 980);
     private static readonly Vector2 ActionSize = new(300, 120);
 
-    public static ShareCard Build(ShareRequest request)
+    /// <param name="preview">The picture made for an earlier card of the same request; made from the request's frame when null.</param>
+    public static ShareCard Build(ShareRequest request, Sprite? preview = null)
     {
         if (GameRuntime.Current.Find(Name)?.GetComponent<ShareCard>() is { } earlier) earlier.Close();
         var art = ThemeArt.Get(ThemeOfScene());
@@ -39,6 +40,8 @@ public static class ShareCardBuilder
         card.picturePath = PathOf(request.Extra(ShareRequest.ExtraStream));
         card.shareText = request.Extra(ShareRequest.ExtraText) ?? "";
         card.pictureSaved = request.PictureSaved;
+        card.request = request;
+        card.builtWide = landscape;
 
         // A click anywhere outside the card closes it.
         var backdrop = Stretched("Backdrop", root.transform);
@@ -54,7 +57,9 @@ public static class ShareCardBuilder
 
         var pictureBox = landscape ? (Position: new Vector2(-430, -45), Size: new Vector2(820, 740)) : (Position: new Vector2(0, 300), Size: new Vector2(880, 720));
         var picture = Node("Picture", panel.transform, Center, pictureBox.Position, pictureBox.Size);
-        if (request.Preview is { } frame) Image(picture, new Sprite(PreviewPicture.From(frame), 100f), Color.white);
+        preview ??= request.Preview is { } frame ? new Sprite(PreviewPicture.From(frame), 100f) : null;
+        card.preview = preview;
+        if (preview is not null) Image(picture, preview, Color.white);
 
         float columnX = landscape ? 450f : 0f;
         float textY = landscape ? 300f : -120f;
@@ -77,7 +82,7 @@ public static class ShareCardBuilder
         int columns = landscape ? 2 : 3;
         float gap = 20f;
         float left = columnX - (columns - 1) * (ActionSize.X + gap) / 2f;
-        float top = landscape ? 50f : -335f;
+        float top = landscape ? 70f : -335f;
         for (int i = 0; i < actions.Length; i++)
         {
             var (name, caption, onClick) = actions[i];
@@ -89,9 +94,9 @@ public static class ShareCardBuilder
             if (name == "Twitter") button.gameObject.AddComponent<ShareTweet>();
         }
 
-        float statusY = landscape ? -330f : -610f;
+        float statusY = landscape ? -305f : -610f;
         card.status = Label("Status", panel.transform, Center, new Vector2(columnX, statusY), new Vector2(textWidth, 44), "", 32, art.Ink);
-        var close = Button("Close", panel.transform, Bottom, new Vector2(landscape ? columnX : 0f, 95), new Vector2(420, 120), art.Button, art.ButtonColor, Icons.Close, "Close", art.ButtonInk, card.Close);
+        var close = Button("Close", panel.transform, Bottom, new Vector2(landscape ? columnX : 0f, 85), new Vector2(420, 120), art.Button, art.ButtonColor, Icons.Close, "Close", art.ButtonInk, card.Close);
         close.gameObject.AddComponent<Escape>();
         return card;
     }

@@ -31,6 +31,10 @@ public sealed class ShareCard : Behaviour
     public Text? status;
     /// <summary>The card's canvas, refitted to the window every frame.</summary>
     public Canvas? canvas;
+    /// <summary>The request it shows and the shape it was laid out for; turned to the other shape, it is built again.</summary>
+    public ShareRequest? request;
+    public bool builtWide;
+    public Sprite? preview;
 
     private readonly List<Escape> _silenced = new();
 
@@ -50,6 +54,12 @@ public sealed class ShareCard : Behaviour
 
     protected override void LateUpdate()
     {
+        if (request is not null && Screen.width > Screen.height != builtWide)
+        {
+            var rebuilt = scenes.ShareCardBuilder.Build(request, preview);
+            if (status is not null && rebuilt.status is not null) rebuilt.status.text = status.text;
+            return;
+        }
         if (canvas is null) return;
         // Whichever side is short decides the scale, so the whole card fits any window.
         var r = canvas.referenceResolution;

@@ -42,7 +42,7 @@ public class UnloadOrderTests
     [Fact]
     public void Shutdown_tells_every_live_behaviour_once_and_flushes_the_store()
     {
-        var storage = new Quenmarl.Engine.Persistence.MemoryPreferenceStorage();
+        var storage = new MemoryPreferenceStorage();
         using var host = new HeadlessHost(storage);
         Reader? reader = null;
         host.Runtime.Scenes.Register("A", () => reader = Build());

@@ -1,3 +1,4 @@
+using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Input;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Scenes;

@@ -1,3 +1,4 @@
+using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Game.board;
 using Quenmarl.Game.input;

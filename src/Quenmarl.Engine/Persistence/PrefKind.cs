@@ -1,0 +1,3 @@
+namespace Quenmarl.Engine.Persistence;
+
+public enum PrefKind { Int, Float, Text }
