@@ -9,13 +9,14 @@ internal sealed class ChickenStyle : ThemeStyle
     private static readonly SKColor[] s_palette =
     [
         Hex(0xFFE76E), Hex(0xFFCF3A), Hex(0xFFAE45), Hex(0xF6F0E4), Hex(0xDDA76C), Hex(0xA0603A),
-        Hex(0xE2553C), Hex(0xF8CDB0), Hex(0xAEC4D4), Hex(0x3E3A4B), Hex(0xF3C12E),
+        Hex(0xE2553C), Hex(0xF8CDB0), Hex(0xAEC4D4), Hex(0x3E3A4B), Hex(0x8A4FC8),
     ];
 
     private static readonly SKColor s_beak = Hex(0xF29A2E), s_comb = Hex(0xE0403A), s_eye = Hex(0x231812);
     private static readonly SKColor s_wood = Hex(0xC58A50), s_frame = Hex(0x8B5530);
 
     protected override SKColor[] Palette => s_palette;
+    protected override SKColor EmptyCell => Hex(0xB98A40);
     protected override SKColor DarkInk => Hex(0x4A2E1A);
     protected override SKColor LightInk => Hex(0xFFF8E8);
     protected override (float Saturation, float Light, float Dark) Beyond => (0.58f, 0.74f, 0.38f);

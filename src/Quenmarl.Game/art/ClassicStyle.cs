@@ -8,13 +8,14 @@ internal sealed class ClassicStyle : ThemeStyle
 {
     private static readonly SKColor[] s_palette =
     [
-        Hex(0xF6ECDD), Hex(0xF1DCB8), Hex(0xF7B46C), Hex(0xF28A4B), Hex(0xE4553C), Hex(0xC8383F),
+        Hex(0xFAF4EA), Hex(0xF5D99A), Hex(0xF7B46C), Hex(0xF28A4B), Hex(0xE4553C), Hex(0xC8383F),
         Hex(0xF7D774), Hex(0xF0BE3A), Hex(0xE39A1E), Hex(0xB86A1B), Hex(0xE8B21C),
     ];
 
     private static readonly SKColor s_plate = Hex(0xC8B299), s_slot = Hex(0xDCCAB2);
 
     protected override SKColor[] Palette => s_palette;
+    protected override SKColor EmptyCell => s_slot;
     protected override SKColor DarkInk => Hex(0x5A4535);
     protected override SKColor LightInk => Hex(0xFFF9F0);
     protected override (float Saturation, float Light, float Dark) Beyond => (0.66f, 0.70f, 0.36f);

@@ -61,6 +61,47 @@ internal static class ColorMath
     public static SKColor BetterInk(SKColor face, SKColor dark, SKColor light) =>
         Contrast(face, dark) >= Contrast(face, light) ? dark : light;
 
+    /// <summary>OKLab of an opaque colour: lightness L 0..1 and the opponent axes a, b; distances there follow the eye.</summary>
+    public static (float L, float A, float B) ToOkLab(SKColor c)
+    {
+        float r = Linear(c.Red), g = Linear(c.Green), b = Linear(c.Blue);
+        float l = MathF.Cbrt(0.4122214708f * r + 0.5363325363f * g + 0.0514459929f * b);
+        float m = MathF.Cbrt(0.2119034982f * r + 0.6806995451f * g + 0.1073969566f * b);
+        float s = MathF.Cbrt(0.0883024619f * r + 0.2817188376f * g + 0.6299787005f * b);
+        return (0.2104542553f * l + 0.7936177850f * m - 0.0040720468f * s,
+            1.9779984951f * l - 2.4285922050f * m + 0.4505937099f * s,
+            0.0259040371f * l + 0.7827717662f * m - 0.8086757660f * s);
+    }
+
+    /// <summary>The opaque colour of an OKLab triple, clipped into sRGB.</summary>
+    public static SKColor FromOkLab(float lightness, float a, float b)
+    {
+        float l = lightness + 0.3963377774f * a + 0.2158037573f * b;
+        float m = lightness - 0.1055613458f * a - 0.0638541728f * b;
+        float s = lightness - 0.0894841775f * a - 1.2914855480f * b;
+        l = l * l * l;
+        m = m * m * m;
+        s = s * s * s;
+        return new SKColor(
+            ToByte(Gamma(4.0767416621f * l - 3.3077115913f * m + 0.2309699292f * s)),
+            ToByte(Gamma(-1.2684380046f * l + 2.6097574011f * m - 0.3413193965f * s)),
+            ToByte(Gamma(-0.0041960863f * l - 0.7034186147f * m + 1.7076147010f * s)));
+    }
+
+    /// <summary>Perceptual difference of two opaque colours: their distance in OKLab (0.02 is barely seen).</summary>
+    public static float DeltaE(SKColor x, SKColor y)
+    {
+        var (l1, a1, b1) = ToOkLab(x);
+        var (l2, a2, b2) = ToOkLab(y);
+        return MathF.Sqrt((l1 - l2) * (l1 - l2) + (a1 - a2) * (a1 - a2) + (b1 - b2) * (b1 - b2));
+    }
+
+    private static float Gamma(float v)
+    {
+        v = Math.Clamp(v, 0f, 1f);
+        return v <= 0.0031308f ? v * 12.92f : 1.055f * MathF.Pow(v, 1f / 2.4f) - 0.055f;
+    }
+
     private static float Linear(byte v)
     {
         float s = v / 255f;

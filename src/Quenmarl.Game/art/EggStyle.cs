@@ -15,6 +15,7 @@ internal sealed class EggStyle : ThemeStyle
     private static readonly SKColor s_straw = Hex(0xDDAE5C), s_hollow = Hex(0x8E5D27);
 
     protected override SKColor[] Palette => s_palette;
+    protected override SKColor EmptyCell => Hex(0xB28241);
     protected override SKColor DarkInk => Hex(0x4A3423);
     protected override SKColor LightInk => Hex(0xFFFDF7);
     protected override (float Saturation, float Light, float Dark) Beyond => (0.60f, 0.74f, 0.40f);
@@ -42,10 +43,14 @@ internal sealed class EggStyle : ThemeStyle
         }
         using var egg = Draw.Egg(r);
         using (var fill = Draw.Radial(new SKPoint(r.Left + r.Width * 0.36f, r.Top + r.Height * 0.3f), r.Height * 0.85f,
-                   [Lighten(face, 0.5f), Lighten(face, 0.1f), face, Darken(face, 0.18f)], [0f, 0.3f, 0.65f, 1f]))
+                   [Lighten(face, 0.4f), Lighten(face, 0.08f), face, Darken(face, 0.18f)], [0f, 0.16f, 0.5f, 1f]))
             canvas.DrawPath(egg, fill);
+        float cy = r.Top + r.Height * 0.6f;
+        var box = new SKRect(r.Left + r.Width * 0.14f, cy - r.Height * 0.16f, r.Right - r.Width * 0.14f, cy + r.Height * 0.16f);
         canvas.Save();
         canvas.ClipPath(egg, SKClipOperation.Intersect, true);
+        // The painted bands keep clear of the number, so the digits sit on plain shell.
+        canvas.ClipRect(new SKRect(r.Left, box.Top - 12 * s, r.Right, box.Bottom + 12 * s), SKClipOperation.Difference, true);
         Decorate(canvas, r, k, face, s);
         canvas.Restore();
         Draw.InnerGlow(canvas, egg, Darken(face, 0.45f).WithAlpha(0.4f), 8 * s, 4 * s, -3 * s, -4 * s);
@@ -57,8 +62,6 @@ internal sealed class EggStyle : ThemeStyle
             canvas.DrawOval(SKRect.Create(r.Left + r.Width * 0.2f, r.Top + r.Height * 0.12f, r.Width * 0.18f, r.Height * 0.12f), gloss);
             canvas.Restore();
         }
-        float cy = r.Top + r.Height * 0.6f;
-        var box = new SKRect(r.Left + r.Width * 0.14f, cy - r.Height * 0.16f, r.Right - r.Width * 0.14f, cy + r.Height * 0.16f);
         Number(canvas, label, box, k, s);
     }
 

@@ -16,9 +16,10 @@ internal sealed class FlowerStyle : ThemeStyle
     private static readonly SKColor s_leaf = Hex(0x7CC08F), s_plate = Hex(0xCDEAD5), s_slot = Hex(0xE4F4E8);
 
     protected override SKColor[] Palette => s_palette;
+    protected override SKColor EmptyCell => s_slot;
     protected override SKColor DarkInk => Hex(0x5E3047);
     protected override SKColor LightInk => Hex(0xFFFFFF);
-    protected override (float Saturation, float Light, float Dark) Beyond => (0.45f, 0.80f, 0.46f);
+    protected override (float Saturation, float Light, float Dark) Beyond => (0.52f, 0.74f, 0.44f);
 
     public override SKColor Background => Hex(0xFBEAF0);
     public override SKColor Ink => Hex(0x6B3A52);

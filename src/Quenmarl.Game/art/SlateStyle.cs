@@ -15,6 +15,7 @@ internal sealed class SlateStyle : ThemeStyle
     private static readonly SKColor s_stone = Hex(0x1C242D), s_slot = Hex(0x28323D);
 
     protected override SKColor[] Palette => s_palette;
+    protected override SKColor EmptyCell => s_slot;
     protected override SKColor DarkInk => Hex(0x13212B);
     protected override SKColor LightInk => Hex(0xF0FAFC);
     protected override (float Saturation, float Light, float Dark) Beyond => (0.40f, 0.68f, 0.34f);

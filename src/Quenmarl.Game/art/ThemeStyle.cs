@@ -10,6 +10,14 @@ namespace Quenmarl.Game.art;
 internal abstract class ThemeStyle
 {
     private const float MinBeyondContrast = 3.8f;
+    /// <summary>OKLab distance a face keeps from the step below it, so neighbours part at a glance.</summary>
+    private const float MinStep = 0.11f;
+    /// <summary>OKLab distance a face keeps from the empty cell it lands on.</summary>
+    private const float MinFromCell = 0.12f;
+    /// <summary>The steps of an everyday game, each of which keeps <see cref="MinCommon"/> from all the others.</summary>
+    private const int CommonSteps = 12;
+    private const float MinCommon = 0.085f;
+    private const float LightnessNudge = 0.008f;
 
     /// <summary>One slot picture per size, stamped on every cell of every plate: blurs are costly, stamps are not.</summary>
     private readonly ConcurrentDictionary<int, Lazy<SKImage>> _slots = new();
@@ -30,8 +38,55 @@ internal abstract class ThemeStyle
     public abstract SKColor ButtonColor { get; }
     public abstract SKColor ButtonInk { get; }
 
+    private SKColor[]? _faces;
+
+    /// <summary>The mean colour of an empty cell on the plate: what a tile must stand out from.</summary>
+    protected abstract SKColor EmptyCell { get; }
+
     /// <summary>The colour the number of ladder step <paramref name="k"/> sits on.</summary>
-    public SKColor Face(int k)
+    public SKColor Face(int k) => (_faces ??= Faces())[k];
+
+    /// <summary>
+    /// Every step's face: the theme's pick, moved in lightness only as far as it takes to part it from the
+    /// step below, from the empty cell and, among the everyday steps, from every other one.
+    /// </summary>
+    private SKColor[] Faces()
+    {
+        var faces = new SKColor[ThemeArt.LadderLength];
+        for (int k = 0; k < faces.Length; k++)
+        {
+            var pick = Pick(k);
+            var (l, a, b) = ColorMath.ToOkLab(pick);
+            var face = pick;
+            // Away from the number's ink, so the digits only gain contrast, unless that nears the empty cell;
+            // back only if the face would burn out.
+            float cellL = ColorMath.ToOkLab(EmptyCell).L;
+            float dir = ColorMath.BetterInk(pick, DarkInk, LightInk) == LightInk ? -1f : 1f;
+            bool towardCell = (cellL - l) * dir > 0f && MathF.Abs(cellL - l) < 0.2f;
+            if (towardCell) dir = -dir;
+            for (int i = 0; i < 120 && Clash(faces, k, face) is not null; i++)
+            {
+                if (l > 0.95f) dir = -1f;
+                else if (l < 0.2f) dir = 1f;
+                l += dir * LightnessNudge;
+                face = ColorMath.FromOkLab(l, a, b);
+            }
+            faces[k] = face;
+        }
+        return faces;
+    }
+
+    private SKColor? Clash(SKColor[] faces, int k, SKColor face)
+    {
+        if (ColorMath.DeltaE(face, EmptyCell) < MinFromCell) return EmptyCell;
+        if (k > 0 && ColorMath.DeltaE(face, faces[k - 1]) < MinStep) return faces[k - 1];
+        if (k < CommonSteps)
+            for (int j = 0; j < k; j++)
+                if (ColorMath.DeltaE(face, faces[j]) < MinCommon) return faces[j];
+        return null;
+    }
+
+    private SKColor Pick(int k)
     {
         var palette = Palette;
         if (k < palette.Length) return palette[k];

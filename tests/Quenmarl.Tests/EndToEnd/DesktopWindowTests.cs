@@ -62,6 +62,8 @@ public sealed class DesktopWindowTests(XDisplay x) : IDisposable
             var window = game.WaitForWindow(Display);
             Xdotool("windowsize", window.Id, S(placed.Width), S(placed.Height), "windowmove", window.Id, S(placed.X), S(placed.Y));
             WaitForGeometry(game, window.Id, w => w == placed with { Id = window.Id }, $"the window at {placed}");
+            // The server has the new size; the game keeps it once it has drawn for it.
+            PreparedBoard.WaitUntilShown(Display, game, placed with { Id = window.Id }, $"{nameof(DesktopWindowTests)}-resized");
             Stop(game);
         }
         using (var game = StartBoard())

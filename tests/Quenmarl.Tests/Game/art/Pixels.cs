@@ -43,6 +43,44 @@ internal static class Pixels
         return (MathF.Max(lx, ly) + 0.05f) / (MathF.Min(lx, ly) + 0.05f);
     }
 
+    /// <summary>The colour in OKLab: L 0..1, a and b roughly -0.4..0.4; distances there follow what the eye sees.</summary>
+    public static (float L, float A, float B) OkLab(Color c)
+    {
+        float r = Linear(c.r), g = Linear(c.g), b = Linear(c.b);
+        float l = MathF.Cbrt(0.4122214708f * r + 0.5363325363f * g + 0.0514459929f * b);
+        float m = MathF.Cbrt(0.2119034982f * r + 0.6806995451f * g + 0.1073969566f * b);
+        float s = MathF.Cbrt(0.0883024619f * r + 0.2817188376f * g + 0.6299787005f * b);
+        return (0.2104542553f * l + 0.7936177850f * m - 0.0040720468f * s,
+            1.9779984951f * l - 2.4285922050f * m + 0.4505937099f * s,
+            0.0259040371f * l + 0.7827717662f * m - 0.8086757660f * s);
+    }
+
+    /// <summary>Perceptual difference of two opaque colours: the distance in OKLab.</summary>
+    public static float DeltaE(Color x, Color y)
+    {
+        var (l1, a1, b1) = OkLab(x);
+        var (l2, a2, b2) = OkLab(y);
+        return MathF.Sqrt((l1 - l2) * (l1 - l2) + (a1 - a2) * (a1 - a2) + (b1 - b2) * (b1 - b2));
+    }
+
+    /// <summary>Mean straight colour of the opaque pixels in a square of <paramref name="half"/> pixels round (cx, cy), skipping those <paramref name="skip"/> says.</summary>
+    public static Color OpaqueMean(Texture t, int cx, int cy, int half, Func<Color, bool>? skip = null)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = Math.Max(0, cy - half); y < Math.Min(t.Height, cy + half); y++)
+            for (int x = Math.Max(0, cx - half); x < Math.Min(t.Width, cx + half); x++)
+            {
+                var c = At(t, x, y);
+                if (c.a < 0.98f || (skip != null && skip(c))) continue;
+                r += c.r;
+                g += c.g;
+                b += c.b;
+                n++;
+            }
+        return n == 0 ? Color.clear : new Color((float)(r / n), (float)(g / n), (float)(b / n), 1f);
+    }
+
     private static float Luminance(Color c) => 0.2126f * Linear(c.r) + 0.7152f * Linear(c.g) + 0.0722f * Linear(c.b);
 
     private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);

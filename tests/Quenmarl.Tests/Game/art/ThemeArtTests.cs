@@ -35,6 +35,82 @@ public class ThemeArtTests
         }
     }
 
+    /// <summary>
+    /// On the tiles as drawn (mean colour of the face, digits left out), in OKLab: each step parts from the one
+    /// below by 0.09, from the empty cell it lands on by 0.075, and the steps of an everyday game (up to 4096)
+    /// from each other by 0.05.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Neighbouring_steps_and_the_empty_cell_are_told_apart_at_a_glance(Theme theme)
+    {
+        var art = ThemeArt.Get(theme);
+        var board = art.Board(4);
+        float cell = ThemeFacts.Of(theme).Spacing * board.pixelsPerUnit;
+        var bt = board.texture;
+        var empty = Pixels.OpaqueMean(bt, (int)(bt.Width / 2f - cell / 2f), (int)(bt.Height / 2f - cell / 2f), (int)(cell * 0.3f));
+        var faces = new Color[ThemeArt.LadderLength];
+        var problems = new List<string>();
+        for (int k = 0; k < faces.Length; k++)
+        {
+            var tex = art.Tile(k).texture;
+            var ink = art.TileInk(k);
+            faces[k] = Pixels.OpaqueMean(tex, tex.Width / 2, tex.Height / 2, tex.Width / 2, c => Pixels.IsInk(c, ink, 0.1f));
+            if (Pixels.DeltaE(faces[k], empty) < 0.075f) problems.Add($"step {k} on the empty cell {Pixels.DeltaE(faces[k], empty):0.000}");
+            if (k > 0 && Pixels.DeltaE(faces[k], faces[k - 1]) < 0.09f) problems.Add($"steps {k - 1}, {k}: {Pixels.DeltaE(faces[k], faces[k - 1]):0.000}");
+            for (int j = 0; j < k && k < 12; j++)
+                if (Pixels.DeltaE(faces[k], faces[j]) < 0.05f) problems.Add($"steps {j}, {k}: {Pixels.DeltaE(faces[k], faces[j]):0.000}");
+        }
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
+    }
+
+    /// <summary>Round the digits, past their soft shade, all but one pixel in fifty contrast with the ink by 2:1 or more.</summary>
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Digits_sit_on_a_clean_field(Theme theme)
+    {
+        var art = ThemeArt.Get(theme);
+        for (int k = 0; k < ThemeArt.LadderLength; k++)
+        {
+            var tex = art.Tile(k).texture;
+            var ink = art.TileInk(k);
+            var isInk = new bool[tex.Width * tex.Height];
+            int left = tex.Width, right = -1, top = tex.Height, bottom = -1;
+            for (int y = 0; y < tex.Height; y++)
+                for (int x = 0; x < tex.Width; x++)
+                {
+                    var c = Pixels.At(tex, x, y);
+                    // Loosely matched pixels (the digits' soft edges) are skipped; only close matches place the digits, as glints may be pale too.
+                    isInk[y * tex.Width + x] = Pixels.IsInk(c, ink, 0.25f);
+                    if (Pixels.IsInk(c, ink, 0.04f))
+                        (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
+                }
+            const int clearance = 5;
+            int poor = 0, field = 0;
+            for (int y = top - 4; y <= bottom + 4; y++)
+                for (int x = left - 4; x <= right + 4; x++)
+                {
+                    if (NearInk(isInk, tex.Width, tex.Height, x, y, clearance)) continue;
+                    var c = Pixels.At(tex, x, y);
+                    if (c.a < 0.98f) continue;
+                    field++;
+                    if (Pixels.Contrast(c, ink) < 2f) poor++;
+                }
+            Assert.True(poor <= field / 50, $"step {k}: {poor} of {field} pixels round the digits are too close to the ink");
+        }
+    }
+
+    private static bool NearInk(bool[] ink, int w, int h, int x, int y, int r)
+    {
+        for (int dy = -r; dy <= r; dy++)
+            for (int dx = -r; dx <= r; dx++)
+            {
+                int px = x + dx, py = y + dy;
+                if (px >= 0 && py >= 0 && px < w && py < h && ink[py * w + px]) return true;
+            }
+        return false;
+    }
+
     [Theory]
     [MemberData(nameof(NumberedTiles))]
     public void The_number_is_drawn_in_its_ink_centred_and_inside_the_tile(Theme theme, int k)
