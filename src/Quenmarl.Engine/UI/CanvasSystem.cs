@@ -8,13 +8,16 @@ namespace Quenmarl.Engine.UI;
 
 /// <summary>
 /// Lays out every canvas once a frame, turns touches into presses and clicks, and draws the canvases.
-/// A press starts on the topmost hit element and clicks if the finger lifts over the same selectable.
+/// A press starts on the topmost hit element and clicks if the finger lifts over the same selectable, or over
+/// the place it had when pressed (a button that shrinks under the finger is still let go on).
 /// </summary>
 public sealed class CanvasSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly Selectable?[] _pressed = new Selectable?[10];
     private readonly int[] _pressedFinger = new int[10];
+    // Where each pressed element was when pressed: one that shrinks or moves under the finger is still let go on.
+    private readonly (Rect Rect, Matrix3x2 ScreenToRect)[] _pressedArea = new (Rect, Matrix3x2)[10];
     private readonly GameObject?[] _downTarget = new GameObject?[10];
     private readonly int[] _downFinger = new int[10];
 
@@ -73,6 +76,7 @@ public sealed class CanvasSystem
                     if (free < 0) break;
                     _pressed[free] = hit;
                     _pressedFinger[free] = t.fingerId;
+                    _pressedArea[free] = hit.transform is RectTransform area ? area.HitAreaNow : default;
                     hit.SetPressed(true);
                     rt.Focus.PointerPressed(hit);
                     hit.PointerDown(t.position);
@@ -84,11 +88,13 @@ public sealed class CanvasSystem
                     if (slot < 0) { EndPointer(t.fingerId); break; }
                     var pressed = _pressed[slot]!;
                     var over = HitSelectable(t.position, out _);
+                    var (pressRect, toPressRect) = _pressedArea[slot];
+                    bool onIt = over == pressed || (over is null && pressRect.Contains(Vector2.Transform(t.position, toPressRect)));
                     // The lift's own position counts: a drag that moved in the releasing frame ends where it was let go.
                     if (pressed.isActiveAndEnabled) pressed.PointerDrag(t.position);
                     Release(t.fingerId);
                     EndPointer(t.fingerId);
-                    if (pressed.isActiveAndEnabled) pressed.PointerUp(over == pressed);
+                    if (pressed.isActiveAndEnabled) pressed.PointerUp(onIt);
                     break;
                 case TouchPhase.Canceled:
                     Release(t.fingerId);

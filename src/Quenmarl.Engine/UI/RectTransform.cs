@@ -67,6 +67,9 @@ public sealed class RectTransform : Transform
     /// <summary>Whether the screen point <paramref name="p"/> (pixels, origin bottom-left) is on this element as drawn, turns included.</summary>
     public bool ContainsScreenPoint(Vector2 p) => ScreenRect.Contains(Vector2.Transform(p, _screenToRect));
 
+    /// <summary>The element's hit area as it stands now, to test points against later.</summary>
+    internal (Rect Rect, Matrix3x2 ScreenToRect) HitAreaNow => (ScreenRect, _screenToRect);
+
     /// <summary>A point of <see cref="ScreenRect"/>'s frame on the screen.</summary>
     public Vector2 RectToScreen(Vector2 p) => Vector2.Transform(p, ScreenMatrix);
 
