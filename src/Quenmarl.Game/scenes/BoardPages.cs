@@ -80,23 +80,34 @@ internal static class BoardPages
         At(settings, new Vector2(0, -290), new Vector2(330, -40));
         SettingsPanel.Add(settings.transform, art, events.MusicValueChanged, events.SoundValueChanged, top: SettingsPanel.RowHeight);
 
-        // ---- help ----
-        var (help, helpCard) = Dialog(serverGo.transform, "HelpPanel", art, "How to play");
-        HelpLine(helpCard, art, "Line1", "Swipe, drag or press the arrow keys:", 40, 260, 180);
-        HelpLine(helpCard, art, "Line2", "every tile slides as far as it can.", 40, 180, 110);
-        HelpLine(helpCard, art, "Line3", "Two equal tiles merge into one", 40, 80, 20);
-        HelpLine(helpCard, art, "Line4", "and score its value.", 40, 0, -50);
-        HelpLine(helpCard, art, "Line5", "Keep merging for ever bigger tiles!", 44, -100, -130);
-        help.AddComponent<SwipeOffWhileShown>().swipe = swipe;
-        var gotIt = Button("Play", helpCard, Center, Vector2.Zero, new Vector2(480, 140), art.Button, art.ButtonColor, Icons.Play, "Play", art.ButtonInk, () =>
+        // ---- help: the demonstration above the rules, or beside them ----
+        var (_, helpCard) = Dialog(serverGo.transform, "HelpPanel", art, "How to play");
+        HelpDemo(helpCard, art);
+        HelpLine(helpCard, art, "Line1", "Drag, or press the arrow keys or WASD:", -40, 170);
+        HelpLine(helpCard, art, "Line2", "every tile slides as far as it can,", -100, 110);
+        HelpLine(helpCard, art, "Line3", "and two equal tiles that meet become one.", -160, 50);
+        HelpLine(helpCard, art, "Line4", "Escape pauses the game.", -220, -10);
+        // The help page opened from the pause page goes back there; on a first visit it starts the game.
+        bool helpFromPause = false;
+        var gotIt = Button("Play", helpCard, Center, Vector2.Zero, new Vector2(480, 140), art.Button, art.ButtonColor, Icons.Play, "Got it", art.ButtonInk, () =>
         {
+            if (helpFromPause)
+            {
+                helpFromPause = false;
+                UIServer.main?.ShowPage("Pause");
+                return;
+            }
             UIServer.main?.ShowPage(BoardSceneBuilder.DefaultPage);
-            swipe.enabled = true;
             pauseEscape.enabled = true;
         });
-        At(gotIt, new Vector2(0, -290), new Vector2(0, -265));
+        At(gotIt, new Vector2(0, -360), new Vector2(340, -200));
         gotIt.gameObject.AddComponent<Escape>();
         FirstChoice(helpCard, gotIt);
+        At(Button("Help", pauseCard, Center, Vector2.Zero, new Vector2(124, 124), art.SquareButton, art.ButtonColor, Icons.Help, null, art.ButtonInk, () =>
+        {
+            helpFromPause = true;
+            UIServer.main?.ShowPage("Help");
+        }), new Vector2(345, 280), new Vector2(-470, 265));
 
         // ---- milestone: the tile above its button, or beside it ----
         var (_, milestoneCard) = Dialog(serverGo.transform, "MilestonePanel", art, "New best tile!");
@@ -187,8 +198,36 @@ internal static class BoardPages
 
     private static void At(Component c, Vector2 portrait, Vector2 landscape) => At(c.gameObject, portrait, landscape);
 
-    private static void HelpLine(Transform card, ThemeArt art, string name, string text, float fontSize, float portraitY, float landscapeY) =>
-        At(Label(name, card, Center, Vector2.Zero, new Vector2(760, 70), text, fontSize, art.Ink), new Vector2(0, portraitY), new Vector2(0, landscapeY));
+    private static void HelpLine(Transform card, ThemeArt art, string name, string text, float portraitY, float landscapeY) =>
+        At(Label(name, card, Center, Vector2.Zero, new Vector2(700, 60), text, 36, art.Ink), new Vector2(0, portraitY), new Vector2(340, landscapeY));
+
+    /// <summary>The looping demonstration on a 4 x 4 plate of the theme; the plate is the tiles' sibling, since the demonstration hides its own children.</summary>
+    private static void HelpDemo(Transform card, ThemeArt art)
+    {
+        var demoArea = Node("Demonstration", card, Center, Vector2.Zero, new Vector2(360, 360));
+        At(demoArea, new Vector2(0, 195), new Vector2(-380, -30));
+        Image(Stretched("Grid", demoArea.transform), art.Board(4), Color.white);
+        var tiles = Stretched("Tiles", demoArea.transform);
+        var help = tiles.AddComponent<HelpAnimation>();
+        GameObject Tile(string name, int ladderIndex)
+        {
+            var tile = Node(name, tiles.transform, Center, Vector2.Zero, DemoTile);
+            Image(tile, art.Tile(ladderIndex), Color.white);
+            return tile;
+        }
+        help.two1 = Tile("two1", 0);
+        help.two2 = Tile("two2", 0);
+        help.four1 = Tile("four1", 1);
+        help.four2 = Tile("four2", 1);
+        help.eight1 = Tile("eight1", 2);
+        help.eight2 = Tile("eight2", 2);
+        help.sixteen1 = Tile("sixteen1", 3);
+        // Both show in the bottom-left cell, where the last merges happen.
+        ((RectTransform)help.eight2.transform).anchoredPosition = DemoCorner;
+        ((RectTransform)help.sixteen1.transform).anchoredPosition = DemoCorner;
+    }
+
+    private static readonly Vector2 DemoTile = new(80, 80), DemoCorner = new(-127.7f, -131.5f);
 
     private static Text ScoreBox(Transform parent, ThemeArt art, string caption, Vector2 portrait, Vector2 landscape)
     {

@@ -5,6 +5,7 @@ using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.art;
 using Quenmarl.Game.board;
+using Quenmarl.Game.effects;
 using Quenmarl.Game.input;
 using Quenmarl.Game.settings;
 using Quenmarl.Game.ui;
@@ -88,6 +89,9 @@ public static class MenuSceneBuilder
         Place(fit, title.gameObject, new(0, 770), new(960, 180), new(0, 440), new(960, 160));
         var subtitle = Label("Subtitle", header.transform, Center, Vector2.Zero, Vector2.Zero, "Choose a theme", 50, art.Ink.WithAlpha(0.75f));
         Place(fit, subtitle.gameObject, new(0, 650), new(900, 64), new(0, 330), new(900, 60));
+        // The dark ink only deepens under the drifting tint, so the words stay readable.
+        title.gameObject.AddComponent<TextColorChange>();
+        subtitle.gameObject.AddComponent<TextColorChange>();
         var corner = new Vector2(130, 130);
         var share = Button("Share", header.transform, Center, Vector2.Zero, corner, art.SquareButton, art.ButtonColor, ShareIcons.Share, null, art.ButtonInk, events.ShareFromUI);
         Place(fit, share.gameObject, new(-455, 770), corner, new(-820, 440), corner);
@@ -135,6 +139,7 @@ public static class MenuSceneBuilder
         t.text = text;
         t.fontSize = fontSize;
         t.color = color;
+        t.raycastTarget = false;
         return t;
     }
 
@@ -157,6 +162,7 @@ public static class MenuSceneBuilder
             text.text = buttons[i].Caption;
             text.fontSize = 44;
             text.color = art.ButtonInk;
+            text.raycastTarget = false;
             ((RectTransform)caption.transform).sizeDelta = new Vector2(-30, 0);
         }
         var quit = footer.transform.Find("Quit")!.gameObject;

@@ -4,6 +4,7 @@ using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.art;
+using Quenmarl.Game.effects;
 
 namespace Quenmarl.Game.scenes;
 
@@ -59,6 +60,8 @@ internal static class UiFactory
         t.text = text;
         t.fontSize = fontSize;
         t.color = color;
+        // Words never take a press: it goes to the button or page beneath them.
+        t.raycastTarget = false;
         return t;
     }
 
@@ -74,6 +77,7 @@ internal static class UiFactory
         var button = go.AddComponent<Button>();
         button.targetGraphic = bg;
         button.onClick.AddListener(onClick);
+        go.AddComponent<OnButtonPress>();
         if (icon is not null)
         {
             float side = MathF.Min(size.X, size.Y) * 0.55f;

@@ -57,6 +57,8 @@ public class StartUpTests
 
             f.Click("Canvas/UIServer/HelpPanel/Card/Play");
             Assert.Equal("Game", f.CurrentPage);
+            // The detector comes back as the help page goes.
+            f.Host.Run(0.5f);
             Assert.True(f.SwipeDetector.enabled);
             Assert.True(PauseEscape(f).enabled);
         }
