@@ -18,7 +18,11 @@ public sealed class ScoreTicker : Behaviour
     public Text? score;
     public float countTime = 0.4f;
     public float riseTime = 0.9f;
-    public float riseHeight = 120f;
+    public float riseHeight = 100f;
+    /// <summary>Where a pop-up starts, above the score label, so it clears the digits it came from.</summary>
+    public float riseFrom = 45f;
+    /// <summary>The pop-ups' colour: they rise out of the score's box onto what lies around it.</summary>
+    public Color gainInk = Color.white;
     /// <summary>Gains this close together are one move's merges and share one pop-up.</summary>
     public float gatherTime = 0.15f;
     public const int CountSteps = 10;
@@ -46,7 +50,7 @@ public sealed class ScoreTicker : Behaviour
         _display = Twin("Shown", score.fontSize, _ink);
         for (int i = 0; i < PopCount; i++)
         {
-            _pops[i] = Twin("Gain", score.fontSize * 0.75f, _ink);
+            _pops[i] = Twin("Gain", score.fontSize * 0.8f, gainInk);
             _pops[i].gameObject.SetActive(false);
             _popAge[i] = float.MaxValue;
         }
@@ -165,9 +169,9 @@ public sealed class ScoreTicker : Behaviour
         }
         float t = _popAge[i] / riseTime;
         var start = score!.rectTransform.anchoredPosition;
-        pop.rectTransform.anchoredPosition = start + new Vector2(0f, riseHeight * (1f - (1f - t) * (1f - t)));
+        pop.rectTransform.anchoredPosition = start + new Vector2(0f, riseFrom + riseHeight * (1f - (1f - t) * (1f - t)));
         // Solid for the first half, then gone by the top.
-        pop.color = _ink.WithAlpha(t < 0.5f ? 1f : 2f * (1f - t));
+        pop.color = gainInk.WithAlpha(t < 0.5f ? 1f : 2f * (1f - t));
     }
 
     private static long Parse(string text) =>

@@ -40,7 +40,8 @@ internal static class BoardPages
         bar.AddComponent<CPanel>();
         var score = ScoreBox(bar.transform, art, "SCORE", new Vector2(-175, -55), new Vector2(0, 200));
         var best = ScoreBox(bar.transform, art, "BEST", new Vector2(175, -55), new Vector2(0, 20));
-        score.transform.parent!.gameObject.AddComponent<ScoreTicker>().score = score;
+        var ticker = score.transform.parent!.gameObject.AddComponent<ScoreTicker>();
+        (ticker.score, ticker.gainInk) = (score, art.Ink);
         At(Label("Title", bar.transform, Center, Vector2.Zero, new Vector2(540, 120), "Quenmarl", 96, art.Ink), new Vector2(0, 110), new Vector2(0, 400));
         At(Label("Board", bar.transform, Center, Vector2.Zero, new Vector2(540, 50), $"{ThemeFacts.Of(theme).Name}  {size} × {size}", 38, art.Ink.WithAlpha(0.7f)), new Vector2(0, -185), new Vector2(0, -400));
         var pause = Button("Pause", bar.transform, Center, Vector2.Zero, new Vector2(140, 124), art.SquareButton, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
