@@ -40,6 +40,8 @@ internal static class BoardPages
         bar.AddComponent<CPanel>();
         var score = ScoreBox(bar.transform, art, "SCORE", new Vector2(-175, -55), new Vector2(0, 200));
         var best = ScoreBox(bar.transform, art, "BEST", new Vector2(175, -55), new Vector2(0, 20));
+        var ticker = score.transform.parent!.gameObject.AddComponent<ScoreTicker>();
+        (ticker.score, ticker.gainInk) = (score, art.Ink);
         At(Label("Title", bar.transform, Center, Vector2.Zero, new Vector2(540, 120), "Quenmarl", 96, art.Ink), new Vector2(0, 110), new Vector2(0, 400));
         At(Label("Board", bar.transform, Center, Vector2.Zero, new Vector2(540, 50), $"{ThemeFacts.Of(theme).Name}  {size} × {size}", 38, art.Ink.WithAlpha(0.7f)), new Vector2(0, -185), new Vector2(0, -400));
         var pause = Button("Pause", bar.transform, Center, Vector2.Zero, new Vector2(140, 124), art.SquareButton, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
@@ -124,6 +126,7 @@ internal static class BoardPages
         var bestTile = Node("Best tile", overCard, Center, Vector2.Zero, new Vector2(240, 240));
         At(bestTile, new Vector2(0, 170), new Vector2(-520, -40));
         var reached = Image(bestTile, null, Color.white);
+        At(Label("BestTileCaption", overCard, Center, Vector2.Zero, new Vector2(300, 50), "BEST TILE", 34, art.Ink.WithAlpha(0.75f)), new Vector2(0, 315), new Vector2(-520, 120));
         At(Label("ScoreCaption", overCard, Center, Vector2.Zero, new Vector2(300, 50), "SCORE", 34, art.Ink.WithAlpha(0.75f)), new Vector2(-170, -10), new Vector2(-110, 120));
         At(Label("BestCaption", overCard, Center, Vector2.Zero, new Vector2(300, 50), "BEST", 34, art.Ink.WithAlpha(0.75f)), new Vector2(170, -10), new Vector2(-110, -90));
         var finalScore = Label("FinalScore", overCard, Center, Vector2.Zero, new Vector2(300, 80), "0", 64, art.Ink);
@@ -139,6 +142,10 @@ internal static class BoardPages
         At(home, new Vector2(0, -390), new Vector2(400, -120));
         home.gameObject.AddComponent<Escape>();
         ShareAndRate(overCard, art, events);
+        var newBest = Label("NewBest", overCard, Center, Vector2.Zero, new Vector2(520, 40), "New best score!", 36, art.ButtonColor);
+        At(newBest, new Vector2(0, -137), new Vector2(-110, -240));
+        var bestNote = bar.AddComponent<NewBestNote>();
+        (bestNote.score, bestNote.best, bestNote.note) = (score, best, newBest.gameObject);
 
         // Drawn last, over the milestone page; inactive until a milestone.
         var particles = Stretched("Celebration", canvas);

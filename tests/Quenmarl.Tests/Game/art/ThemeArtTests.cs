@@ -140,6 +140,32 @@ public class ThemeArtTests
         if (k >= 9) Assert.True(right - left > tex.Width * 0.4f, $"number only {right - left} px wide");
     }
 
+    /// <summary>
+    /// A 6 x 6 plate in a 540 x 960 window gets the width less the framing margin (36 canvas units at half
+    /// scale each side); there, numbers of up to seven digits stand at least 8.5 pixels tall, inside the tile.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Seven_digits_stay_readable_on_a_six_board_in_a_small_window(Theme theme)
+    {
+        var art = ThemeArt.Get(theme);
+        float screenPerUnit = (540f - 36f) / art.Board(6).worldSize.X;
+        for (int k = 0; k < ThemeArt.LadderLength && (2L << k).ToString(System.Globalization.CultureInfo.InvariantCulture).Length <= 7; k++)
+        {
+            var tex = art.Tile(k).texture;
+            var ink = art.TileInk(k);
+            int left = tex.Width, right = -1, top = tex.Height, bottom = -1;
+            for (int y = 0; y < tex.Height; y++)
+                for (int x = 0; x < tex.Width; x++)
+                    if (Pixels.IsInk(Pixels.At(tex, x, y), ink, 0.04f))
+                        (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
+            float screenPixels = art.TileWorldSize * screenPerUnit / tex.Width;
+            float height = (bottom - top + 1) * screenPixels;
+            Assert.True(height >= 8.5f, $"step {k}: digits {height:0.0} px tall");
+            Assert.True(left >= tex.Width / 16 && right <= tex.Width - tex.Width / 16, $"step {k}: digits run off the face ({left}..{right})");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Themes))]
     public void Every_number_contrasts_with_its_tile(Theme theme)

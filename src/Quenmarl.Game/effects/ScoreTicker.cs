@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Numerics;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Rendering;
+using Quenmarl.Engine.UI;
+using Quenmarl.Engine.Timing;
+
+namespace Quenmarl.Game.effects;
+
+/// <summary>
+/// Shows a score label's gains: the points of a move rise from it ("+36") and the number counts up to its new
+/// value. The label itself keeps the exact score for whoever reads it and is hidden; a second label beside it
+/// is what the player sees. Runs in game time; every string is made when the score changes, none per frame.
+/// </summary>
+public sealed class ScoreTicker : Behaviour
+{
+    /// <summary>The true score, written by the game.</summary>
+    public Text? score;
+    public float countTime = 0.4f;
+    public float riseTime = 0.9f;
+    public float riseHeight = 100f;
+    /// <summary>Where a pop-up starts, above the score label, so it clears the digits it came from.</summary>
+    public float riseFrom = 45f;
+    /// <summary>The pop-ups' colour: they rise out of the score's box onto what lies around it.</summary>
+    public Color gainInk = Color.white;
+    /// <summary>Gains this close together are one move's merges and share one pop-up.</summary>
+    public float gatherTime = 0.15f;
+    public const int CountSteps = 10;
+    public const int PopCount = 3;
+
+    private Text? _display;
+    private readonly Text[] _pops = new Text[PopCount];
+    private readonly float[] _popAge = new float[PopCount];
+    private readonly long[] _popPoints = new long[PopCount];
+    private readonly string[] _steps = new string[CountSteps];
+    private string? _seen;
+    private long _value, _shown;
+    private float _countAge = float.MaxValue;
+    private int _step = -1, _newest = -1;
+    private Color _ink;
+    private bool _adopted;
+
+    /// <summary>The label the player reads.</summary>
+    public Text? Display => _display;
+
+    protected override void Awake()
+    {
+        if (score is null) return;
+        _ink = score.color;
+        _display = Twin("Shown", score.fontSize, _ink);
+        for (int i = 0; i < PopCount; i++)
+        {
+            _pops[i] = Twin("Gain", score.fontSize * 0.8f, gainInk);
+            _pops[i].gameObject.SetActive(false);
+            _popAge[i] = float.MaxValue;
+        }
+        // Hidden, not removed: the game reads the exact score back from it.
+        score.color = _ink.WithAlpha(0f);
+    }
+
+    /// <summary>The score a board comes up with (its saved game's) is shown as it stands, with no show.</summary>
+    private void Adopt()
+    {
+        _seen = score!.text;
+        _value = _shown = Parse(_seen);
+        _display!.text = _seen;
+        _adopted = true;
+    }
+
+    private Text Twin(string name, float fontSize, Color color)
+    {
+        var source = score!.rectTransform;
+        var go = new GameObject(name, ui: true);
+        go.transform.SetParent(source.parent, worldPositionStays: false);
+        var rt = (RectTransform)go.transform;
+        (rt.anchorMin, rt.anchorMax, rt.pivot, rt.sizeDelta, rt.anchoredPosition) =
+            (source.anchorMin, source.anchorMax, source.pivot, source.sizeDelta, source.anchoredPosition);
+        var text = go.AddComponent<Text>();
+        text.fontSize = fontSize;
+        text.color = color;
+        text.alignment = score.alignment;
+        return text;
+    }
+
+    protected override void Update()
+    {
+        if (score is null || _display is null) return;
+        if (!_adopted) Adopt();
+        else if (!ReferenceEquals(score.text, _seen)) Changed();
+        float dt = Time.deltaTime;
+        Count(dt);
+        for (int i = 0; i < PopCount; i++) Rise(i, dt);
+    }
+
+    private void Changed()
+    {
+        _seen = score!.text;
+        long value = Parse(_seen);
+        long gain = value - _value;
+        _value = value;
+        if (gain <= 0)
+        {
+            // A new game or a restored board: no show, just the number.
+            _shown = value;
+            _countAge = float.MaxValue;
+            _display!.text = _seen;
+            return;
+        }
+        Pop(gain);
+        // Count from what is on screen now, easing out towards the new score.
+        long from = _shown;
+        for (int i = 0; i < CountSteps; i++)
+        {
+            float t = (i + 1f) / CountSteps, eased = 1f - (1f - t) * (1f - t);
+            _steps[i] = i == CountSteps - 1 ? _seen : (from + (long)MathF.Round((value - from) * eased)).ToString(CultureInfo.InvariantCulture);
+        }
+        _countAge = 0f;
+        _step = -1;
+    }
+
+    private void Count(float dt)
+    {
+        if (_countAge >= countTime) return;
+        _countAge += dt;
+        int step = Math.Min(CountSteps - 1, (int)(_countAge / countTime * CountSteps));
+        if (step == _step) return;
+        _step = step;
+        _display!.text = _steps[step];
+        _shown = Parse(_steps[step]);
+    }
+
+    private void Pop(long gain)
+    {
+        int slot;
+        if (_newest >= 0 && _popAge[_newest] < gatherTime)
+        {
+            slot = _newest;
+            _popPoints[slot] += gain;
+        }
+        else
+        {
+            slot = Oldest();
+            _popPoints[slot] = gain;
+            _popAge[slot] = 0f;
+            _pops[slot].gameObject.SetActive(true);
+        }
+        _newest = slot;
+        _pops[slot].text = "+" + _popPoints[slot].ToString(CultureInfo.InvariantCulture);
+        Rise(slot, 0f);
+    }
+
+    private int Oldest()
+    {
+        int oldest = 0;
+        for (int i = 1; i < PopCount; i++)
+            if (_popAge[i] > _popAge[oldest]) oldest = i;
+        return oldest;
+    }
+
+    private void Rise(int i, float dt)
+    {
+        if (_popAge[i] >= riseTime) return;
+        _popAge[i] += dt;
+        var pop = _pops[i];
+        if (_popAge[i] >= riseTime)
+        {
+            pop.gameObject.SetActive(false);
+            return;
+        }
+        float t = _popAge[i] / riseTime;
+        var start = score!.rectTransform.anchoredPosition;
+        pop.rectTransform.anchoredPosition = start + new Vector2(0f, riseFrom + riseHeight * (1f - (1f - t) * (1f - t)));
+        // Solid for the first half, then gone by the top.
+        pop.color = gainInk.WithAlpha(t < 0.5f ? 1f : 2f * (1f - t));
+    }
+
+    private static long Parse(string text) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long v) ? v : 0L;
+}
