@@ -47,17 +47,7 @@ public static class ScreenshotFile
     /// <summary>A 24-bit PNG (8-bit red, green and blue, no alpha channel).</summary>
     public static byte[] Encode(CapturedFrame frame)
     {
-        var info = new SKImageInfo(frame.Width, frame.Height, SKColorType.Rgb888x, SKAlphaType.Opaque);
-        using var bitmap = new SKBitmap(info);
-        var pixels = bitmap.GetPixelSpan();
-        var rgb = frame.Rgb;
-        for (int i = 0, j = 0; i < rgb.Length; i += 3, j += 4)
-        {
-            pixels[j] = rgb[i];
-            pixels[j + 1] = rgb[i + 1];
-            pixels[j + 2] = rgb[i + 2];
-            pixels[j + 3] = 255;
-        }
+        using var bitmap = FrameBitmap.From(frame, SKColorType.Rgb888x);
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100)
             ?? throw new IOException("the picture could not be encoded as PNG");
         return data.ToArray();
