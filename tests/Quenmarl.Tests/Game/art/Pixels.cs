@@ -1,4 +1,6 @@
 using Quenmarl.Engine.Rendering;
+using Quenmarl.Game.art;
+using SkiaSharp;
 
 namespace Quenmarl.Tests.Game.art;
 
@@ -44,16 +46,10 @@ internal static class Pixels
     }
 
     /// <summary>The colour in OKLab: L 0..1, a and b roughly -0.4..0.4; distances there follow what the eye sees.</summary>
-    public static (float L, float A, float B) OkLab(Color c)
-    {
-        float r = Linear(c.r), g = Linear(c.g), b = Linear(c.b);
-        float l = MathF.Cbrt(0.4122214708f * r + 0.5363325363f * g + 0.0514459929f * b);
-        float m = MathF.Cbrt(0.2119034982f * r + 0.6806995451f * g + 0.1073969566f * b);
-        float s = MathF.Cbrt(0.0883024619f * r + 0.2817188376f * g + 0.6299787005f * b);
-        return (0.2104542553f * l + 0.7936177850f * m - 0.0040720468f * s,
-            1.9779984951f * l - 2.4285922050f * m + 0.4505937099f * s,
-            0.0259040371f * l + 0.7827717662f * m - 0.8086757660f * s);
-    }
+    public static (float L, float A, float B) OkLab(Color c) =>
+        ColorMath.ToOkLab(new SKColor(Byte(c.r), Byte(c.g), Byte(c.b)));
+
+    private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     /// <summary>Perceptual difference of two opaque colours: the distance in OKLab.</summary>
     public static float DeltaE(Color x, Color y)
