@@ -119,6 +119,9 @@ public abstract class Behaviour : Component
 
     public void CancelInvoke(string methodName) => GameRuntime.Current.TimedCalls.Cancel(this, methodName);
 
+    /// <summary>Cancels every timed call this behaviour has scheduled.</summary>
+    public void CancelInvoke() => GameRuntime.Current.TimedCalls.CancelAll(this);
+
     public bool IsInvoking(string methodName) => GameRuntime.Current.TimedCalls.IsPending(this, methodName);
 
     /// <summary>Calls <paramref name="methodName"/> on every component of this object that has it.</summary>
