@@ -19,6 +19,8 @@ public sealed class GameObject
     public bool IsDestroying { get; private set; }
     public bool IsDestroyed { get; private set; }
     public bool SurvivesSceneLoads { get; internal set; }
+    /// <summary>Tweens running on this object, so killing them all is free for one that has none.</summary>
+    internal int LiveTweens;
 
     /// <summary>Creates a live object in the current runtime.</summary>
     public GameObject(string name = "GameObject", bool ui = false) : this(name, ui, GameRuntime.Current) { }

@@ -32,9 +32,21 @@ public static class BoardString
     private static void AppendNumber(StringBuilder sb, float v)
     {
         // A negative zero would print "-0"; the board has one zero.
-        if (v == 0f) sb.Append('0');
-        else sb.Append(CultureInfo.InvariantCulture, $"{v:G7}");
+        if (v == 0f)
+        {
+            sb.Append('0');
+            return;
+        }
+        // A board's coordinates are a handful of cell centres: each is formatted once per thread.
+        var texts = s_texts ??= new (int, string?)[TextSlots];
+        int bits = BitConverter.SingleToInt32Bits(v);
+        ref var slot = ref texts[(int)((uint)bits * 2654435769u >> 27)];
+        if (slot.Text is null || slot.Bits != bits) slot = (bits, v.ToString("G7", CultureInfo.InvariantCulture));
+        sb.Append(slot.Text);
     }
+
+    private const int TextSlots = 32;
+    [ThreadStatic] private static (int Bits, string? Text)[]? s_texts;
 
     /// <summary>
     /// Reads every well-formed record. Parts with at most one field (the empty tail after the last ";")
