@@ -14,8 +14,6 @@ internal sealed class TilePool
     // A full 6x6 board's worth, so the list does not grow during a board's first moves.
     private readonly List<GameObject> _spares = new(36);
 
-    public int SpareCount => _spares.Count;
-
     /// <summary>A live tile of <paramref name="template"/>'s kind at <paramref name="position"/>, under <paramref name="parent"/>.</summary>
     public GameObject Take(GameObject template, Vector3 position, Transform? parent)
     {
