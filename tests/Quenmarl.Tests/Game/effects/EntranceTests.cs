@@ -5,10 +5,13 @@ using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
+using Quenmarl.Game.art;
 using Quenmarl.Game.core;
 using Quenmarl.Game.effects;
+using Quenmarl.Game.scenes;
 using Quenmarl.Tests.Engine.UI;
 using Quenmarl.Tests.Game.core;
+using Quenmarl.Tests.Game.scenes;
 
 namespace Quenmarl.Tests.Game.effects;
 
@@ -325,5 +328,30 @@ public class EntranceTests
         host.Run(0.1f);
         Assert.Equal(1f, image.color.a);
         Assert.Equal(Vector3.One, image.transform.localScale);
+    }
+
+    [Fact]
+    public void The_first_menu_of_a_launch_makes_its_long_entrance_and_the_next_menu_its_quick_one()
+    {
+        using var l = new LaunchFixture(MenuSceneBuilder.Name);
+        l.RunUntil(MenuSceneBuilder.Name);
+        const string subtitle = "Canvas/UIServer/Header/Subtitle";
+        var first = l.Find(subtitle).GetComponent<CanvasGroup>()!;
+
+        l.Host.Run(0.3f);
+        Assert.False(Manager.Instance!.actionStart);
+        Assert.Equal(0f, first.alpha);
+        l.Host.Run(2f);
+        Assert.Equal(1f, first.alpha);
+        Assert.Single(l.Host.Audio.OneShots, s => s.Clip == SoundBank.Entrance);
+
+        l.Host.Runtime.Scenes.LoadScene(MenuSceneBuilder.Name);
+        l.Host.Step();
+        var second = l.Find(subtitle).GetComponent<CanvasGroup>()!;
+        Assert.NotSame(first, second);
+        l.Host.Run(0.15f);
+        Assert.Equal(1f, second.alpha);
+        Assert.Equal(Vector3.One, second.transform.localScale);
+        Assert.Single(l.Host.Audio.OneShots, s => s.Clip == SoundBank.Entrance);
     }
 }
