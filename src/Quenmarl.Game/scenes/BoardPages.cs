@@ -113,11 +113,6 @@ internal static class BoardPages
 
         // ---- milestone: the tile above its button, or beside it ----
         var (_, milestoneCard) = Dialog(serverGo.transform, "MilestonePanel", art, "New best tile!");
-        // A star behind the new tile pops in and keeps drifting through colours.
-        var burst = Node("Burst", milestoneCard, Center, Vector2.Zero, new Vector2(560, 560));
-        At(burst, new Vector2(0, 60), new Vector2(-280, -50));
-        Image(burst, ShareIcons.Star, Color.white.WithAlpha(0f));
-        burst.AddComponent<FOR_ZIBO>().delay = 0.15f;
         var milestoneTile = Node("Tile", milestoneCard, Center, Vector2.Zero, new Vector2(380, 380));
         At(milestoneTile, new Vector2(0, 60), new Vector2(-280, -50));
         var milestoneImage = Image(milestoneTile, null, Color.white);

@@ -44,6 +44,13 @@ public static class LogoSceneBuilder
             tile.AddComponent<ExtraTweens>().distance = place;
         }
         Entrances.Letters(Label("Title", logo.transform, Center, new Vector2(0, -130), new Vector2(960, 190), "Quenmarl", 160, art.Ink), 0.55f, 0.06f);
+        // Two sparks land beside the name once its letters are in, then keep drifting through colours.
+        for (int side = 0; side < 2; side++)
+        {
+            var spark = Node(side == 0 ? "SparkLeft" : "SparkRight", logo.transform, Center, new Vector2(side == 0 ? -420f : 420f, -90f), new Vector2(90, 90));
+            Image(spark, ShareIcons.Star, Color.white.WithAlpha(0f));
+            spark.AddComponent<FOR_ZIBO>().delay = 1.05f + side * 0.15f;
+        }
         new GameObject("Logo").AddComponent<LogoAnimation>();
     }
 }
