@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.board;
 using SkiaSharp;
@@ -27,6 +28,9 @@ public sealed class DecorationArt
         _tinted = new(() => Draw(tinted));
         _ground = new(() => Raster.Sprite(Name("Ground"), 640, 120, PixelsPerUnit, c => DecorationPainters.PaintGround(c, theme, 640, 120)));
     }
+
+    /// <summary>How much of its square picture an egg fills, across and up.</summary>
+    public static Vector2 EggShare => new(DecorationPainters.EggBounds.Width / Px, DecorationPainters.EggBounds.Height / Px);
 
     public static DecorationArt Get(Theme theme) => s_themes[(int)theme].Value;
 

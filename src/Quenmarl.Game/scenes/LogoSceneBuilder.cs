@@ -32,5 +32,6 @@ public static class LogoSceneBuilder
         }
         Label("Title", logo.transform, Center, new Vector2(0, -130), new Vector2(960, 190), "Quenmarl", 160, art.Ink);
         new GameObject("Logo").AddComponent<LogoAnimation>();
+        Decorations.AddToLogo(canvas.transform);
     }
 }
