@@ -27,7 +27,10 @@ public static class Decorations
     [Flags]
     private enum Motion
     {
+        /// <summary>Drifts through colours.</summary>
         Drift = 1,
+        /// <summary>Pops in from large and transparent, then drifts through colours.</summary>
+        PopIn = 2,
     }
 
     /// <summary>One piece: its centre and size in each shape of the layout (canvas units from the middle), and its picture.</summary>
@@ -81,9 +84,9 @@ public static class Decorations
     private static readonly Spot[] s_boardPages =
     [
         new(new(-380, 720), 170, new(860, 300), 170, false, 0),
-        new(new(-130, 830), 130, new(860, 20), 150, true, 0, Motion.Drift),
+        new(new(-130, 830), 130, new(860, 20), 150, true, 0, Motion.PopIn),
         new(new(130, 760), 150, new(860, -270), 170, false, 1),
-        new(new(380, 720), 170, new(480, 465), 130, true, 1, Motion.Drift),
+        new(new(380, 720), 170, new(480, 465), 130, true, 1, Motion.PopIn),
     ];
 
     private static readonly Nest s_boardNest = new(new(0, 620), new(860, 320), new(850, -370), new(190, 900), [0, 1, 2]);
@@ -91,9 +94,9 @@ public static class Decorations
     private static readonly Spot[] s_logo =
     [
         new(new(-330, 520), 170, new(-720, 260), 200, false, 0),
-        new(new(330, 600), 150, new(720, 300), 180, true, 0, Motion.Drift),
-        new(new(0, 760), 110, new(0, 440), 110, true, 1, Motion.Drift),
-        new(new(-320, -540), 150, new(-700, -270), 180, true, 2, Motion.Drift),
+        new(new(330, 600), 150, new(720, 300), 180, true, 0, Motion.PopIn),
+        new(new(0, 760), 110, new(0, 440), 110, true, 1, Motion.PopIn),
+        new(new(-320, -540), 150, new(-700, -270), 180, true, 2, Motion.PopIn),
         new(new(320, -500), 170, new(720, -250), 200, false, 2),
         new(new(0, -740), 120, new(0, -430), 120, false, 1),
     ];
@@ -127,7 +130,8 @@ public static class Decorations
     {
         var fit = canvas.gameObject.GetComponent<CanvasFit>()!;
         var group = Stretched(GroupName, canvas);
-        AddPieces(group, DecorationArt.Get(Theme.Classic), s_logo, (go, s) => PlaceWith(fit, go, s.Portrait, new(s.PortraitSize), s.Landscape, new(s.LandscapeSize)));
+        // After the name's letters and the sparks beside it.
+        AddPieces(group, DecorationArt.Get(Theme.Classic), s_logo, (go, s) => PlaceWith(fit, go, s.Portrait, new(s.PortraitSize), s.Landscape, new(s.LandscapeSize)), popDelay: 1.3f);
     }
 
     /// <summary>A board's pages (pause, help, milestone, game over): over the dim they share, under their cards.</summary>
@@ -138,7 +142,7 @@ public static class Decorations
         void Place(GameObject go, Spot s) => PlaceFor(go, s.Portrait, new(s.PortraitSize), s.Landscape, new(s.LandscapeSize));
         if (theme != Theme.Egg)
         {
-            AddPieces(group, art, s_boardPages, Place);
+            AddPieces(group, art, s_boardPages, Place, popDelay: 0.15f);
             return;
         }
         AddNest(group, art, s_boardNest, (go, n) => PlaceFor(go, n.PortraitGround, n.PortraitSize, n.LandscapeGround, n.LandscapeSize));
@@ -153,7 +157,8 @@ public static class Decorations
         return group;
     }
 
-    private static void AddPieces(GameObject group, DecorationArt art, Spot[] spots, Action<GameObject, Spot> place)
+    /// <param name="popDelay">When the first piece that pops in does so; the others follow one by one.</param>
+    private static void AddPieces(GameObject group, DecorationArt art, Spot[] spots, Action<GameObject, Spot> place, float popDelay = 0f)
     {
         for (int i = 0; i < spots.Length; i++)
         {
@@ -164,15 +169,18 @@ public static class Decorations
             var holder = Node("Piece" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), group.transform, Center, Vector2.Zero, new Vector2(s.PortraitSize));
             place(holder, s);
             var picture = Stretched("Picture", holder.transform);
-            Image(picture, sprite, Color.white);
-            Animate(picture, s.Motion);
+            var image = Image(picture, sprite, Color.white);
+            if (s.Motion.HasFlag(Motion.Drift)) picture.AddComponent<keepColorChange>();
+            if (s.Motion.HasFlag(Motion.PopIn))
+            {
+                image.color = Color.white.WithAlpha(0f);
+                picture.AddComponent<FOR_ZIBO>().delay = popDelay;
+                popDelay += PopStagger;
+            }
         }
     }
 
-    private static void Animate(GameObject picture, Motion motion)
-    {
-        if (motion.HasFlag(Motion.Drift)) picture.AddComponent<keepColorChange>();
-    }
+    private const float PopStagger = 0.12f;
 
     /// <summary>
     /// Eggs on a bed of straw between two walls, through real bodies. The box stands on its bottom edge, so the
