@@ -37,11 +37,14 @@ public class EffectsAllocationTests
     }
 
     [Fact]
-    public void The_menu_drifting_in_colour_allocates_nothing_per_frame()
+    public void The_menu_drifting_in_colour_after_its_entrance_allocates_nothing_per_frame()
     {
         using var f = new LaunchFixture(MenuSceneBuilder.Name);
         f.RunUntil(MenuSceneBuilder.Name);
         Assert.Equal(0, Allocated(f.Host, 240, 400));
+        var entered = f.Host.Runtime.FindObjectsOfType<PunchMove>().ToList();
+        Assert.NotEmpty(entered);
+        Assert.All(entered, p => Assert.Equal(1f, p.transform.localScale.X));
         var drifting = f.Host.Runtime.FindObjectsOfType<TextColorChange>().ToList();
         Assert.NotEmpty(drifting);
         Assert.All(drifting, c => Assert.NotEqual(Color.white, c.thisSprite!.crossFadeColor));
