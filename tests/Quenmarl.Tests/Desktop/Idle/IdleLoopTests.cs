@@ -126,7 +126,7 @@ public class IdleLoopTests
             [TimeSpan.FromSeconds(5.3)] = KeyCode.LeftArrow,
             [TimeSpan.FromSeconds(5.45)] = KeyCode.DownArrow,
         };
-        var end = TimeSpan.FromSeconds(12);
+        var end = TimeSpan.FromSeconds(20);
         var stepping = new MemoryPreferenceStorage();
         var sleeping = new MemoryPreferenceStorage();
         int everyFrame, slept;
