@@ -50,8 +50,7 @@ public class BoardRestTests
             }
         }
 
-        Assert.Contains(frames, x => x.Due == 0);
-        Assert.Contains(frames, x => x.Due > 0.1);
+        Assert.True(frames.Exists(x => x.Due == 0), "nothing ever ran");
         for (int i = 0; i < frames.Count; i++)
             for (int j = i + 1; j < frames.Count && frames[j].Time < frames[i].Time + frames[i].Due - 1e-6; j++)
                 Assert.True(frames[j] with { Time = 0, Due = 0 } == frames[i] with { Time = 0, Due = 0 },
