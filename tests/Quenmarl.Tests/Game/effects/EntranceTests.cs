@@ -70,7 +70,7 @@ public class EntranceTests
     public void After_the_first_menu_a_punch_reaches_its_final_look_within_a_tenth_of_a_second_silently(float delay)
     {
         using var host = Host(full: false);
-        var sound = TestScene.Sound();
+        TestScene.Sound();
         var image = Picture();
         Add<PunchMove>(image.gameObject, p => (p.delay, p.dumSound) = (delay, TestScene.Clip("dum")));
 
@@ -84,7 +84,6 @@ public class EntranceTests
         Assert.Equal(-1f, image.transform.localPosition.Z);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), image.color);
         Assert.DoesNotContain(host.Audio.OneShots, s => s.Clip.name == "dum");
-        GC.KeepAlive(sound);
     }
 
     [Fact]
