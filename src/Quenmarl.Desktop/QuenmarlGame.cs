@@ -32,6 +32,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private SpriteBatchSurface? _surface;
     private RedrawGate? _redraw;
     private StaticLayerDrawer? _layers;
+    private LayerCheck? _layerCheck;
     private readonly IFrameObserver? _frames;
     private readonly BackBufferCapture _capture;
     private ScreenshotKey? _screenshotKey;
@@ -105,6 +106,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts);
         _redraw = new RedrawGate(_surface);
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface);
+        if (LayerCheck.Requested) _layerCheck = new LayerCheck(GraphicsDevice, _surface, _log);
     }
 
     protected override void UnloadContent()
@@ -209,8 +211,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (frame != new Rectangle(0, 0, size.X, size.Y)) device.Clear(_barColor);
         device.Viewport = new Viewport(frame);
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
-        if (_surface.Scale == 1f && _layers is not null) _layers.Draw(toDraw, device.Viewport);
-        else toDraw.ReplayInto(_surface);
+        if (_surface.Scale != 1f || _layers is null) toDraw.ReplayInto(_surface);
+        else if (_layerCheck is not null) _layerCheck.Draw(toDraw, device.Viewport, _layers);
+        else _layers.Draw(toDraw, device.Viewport);
         _surface.EndFrame();
         _capture.Deliver(device, frame);
         base.Draw(gameTime);
@@ -261,6 +264,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _window.Save();
+        _layerCheck?.Report();
         base.OnExiting(sender, args);
     }
 
