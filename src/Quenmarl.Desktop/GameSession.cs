@@ -6,6 +6,7 @@ using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Timing;
+using Quenmarl.Game.art;
 using Quenmarl.Game.scenes;
 using Quenmarl.Game.share;
 
@@ -33,8 +34,9 @@ internal sealed class GameSession : IDisposable
     /// <param name="dataDir">The folder for the store and the game's files; null for the per-user folders.</param>
     public static GameSession Open(string? dataDir, string? scene, ILogSink log)
     {
-        GameLaunch.Prewarm(scene);
         var folders = UserFolders.Resolve(dataDir);
+        PictureCache.Current = new PictureCache(folders.CacheDir, log, ArtVersion.Current);
+        GameLaunch.Prewarm(scene);
         EnsureFolder(folders.DataDir, log);
         var storage = new JsonFileStorage(folders.StorePath, log);
         log.Write(LogLevel.Info, $"store: {Echo.Quote(storage.Path)}");

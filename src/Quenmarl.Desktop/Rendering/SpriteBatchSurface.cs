@@ -76,7 +76,7 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts) 
     private Texture2D Upload(EngineTexture texture)
     {
         var gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        gpu.SetData(texture.Pixels);
+        gpu.SetData(texture.TakePixels(texture.Width, texture.Height));
         texture.HostHandle = gpu;
         return gpu;
     }
