@@ -16,8 +16,9 @@ internal static class Raster
     /// <paramref name="paintAt"/> paints the whole picture into a canvas of the given pixel size, and may be
     /// called once per band (<see cref="Paint"/>). <paramref name="name"/> must name this one picture.
     /// </summary>
-    public static Texture Picture(string name, int width, int height, Action<SKCanvas, int, int> paintAt) =>
-        new(name, width, height, (pw, ph) => Cached(name, width, height, pw, ph, paintAt));
+    /// <param name="cache">Where the picture is kept instead of <see cref="PictureCache.Current"/>.</param>
+    public static Texture Picture(string name, int width, int height, Action<SKCanvas, int, int> paintAt, PictureCache? cache = null) =>
+        new(name, width, height, (pw, ph) => Cached(cache ?? PictureCache.Current, name, width, height, pw, ph, paintAt));
 
     /// <summary>A picture whose <paramref name="paint"/> is written for <paramref name="width"/> x <paramref name="height"/> pixels and scaled to the size shown.</summary>
     public static Texture Picture(string name, int width, int height, Action<SKCanvas> paint) =>
@@ -61,9 +62,8 @@ internal static class Raster
     public static SKImage Image(int width, int height, Action<SKCanvas> paint) =>
         SKImage.FromPixelCopy(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), Paint(width, height, paint));
 
-    private static byte[] Cached(string name, int width, int height, int pixelWidth, int pixelHeight, Action<SKCanvas, int, int> paintAt)
+    private static byte[] Cached(PictureCache? cache, string name, int width, int height, int pixelWidth, int pixelHeight, Action<SKCanvas, int, int> paintAt)
     {
-        var cache = PictureCache.Current;
         var pixels = cache?.TryLoad(name, width, height, pixelWidth, pixelHeight);
         if (pixels is not null) return pixels;
         pixels = Paint(pixelWidth, pixelHeight, canvas => paintAt(canvas, pixelWidth, pixelHeight));
