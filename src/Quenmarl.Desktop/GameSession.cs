@@ -21,6 +21,7 @@ internal sealed class GameSession : IDisposable
     public GameRuntime Runtime { get; }
     /// <summary>The window's size and place between launches, beside the store.</summary>
     public WindowPlacementFile WindowPlacement { get; }
+    private static readonly TimeSpan PictureWriteWait = TimeSpan.FromSeconds(2);
     private readonly ILogSink _log;
     private bool _saved;
 
@@ -122,5 +123,10 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        // Pictures drawn in this launch are kept for the next, unless the disk keeps us waiting.
+        if (PictureCache.Current?.Flush(PictureWriteWait) == false) _log.Write(LogLevel.Warning, "picture cache: not every picture was written before the game closed");
+    }
 }

@@ -30,6 +30,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly SceneRenderer _renderer = new();
     private FontBook? _fonts;
     private SpriteBatchSurface? _surface;
+    private GpuTextures? _textures;
     private RedrawGate? _redraw;
     private readonly IFrameObserver? _frames;
     private readonly BackBufferCapture _capture;
@@ -101,7 +102,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _fonts = FontBook.Load(_log);
-        _surface = new SpriteBatchSurface(GraphicsDevice, _fonts);
+        _textures = new GpuTextures(GraphicsDevice, _log);
+        _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
     }
 
@@ -109,6 +111,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     {
         _sdlPointer?.Dispose();
         _surface?.Dispose();
+        _textures?.Dispose();
         _fonts?.Dispose();
     }
 
@@ -208,6 +211,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
         toDraw.ReplayInto(_surface);
         _surface.EndFrame();
+        _textures?.FrameDrawn();
         _capture.Deliver(device, frame);
         base.Draw(gameTime);
     }

@@ -33,6 +33,7 @@ public sealed class PictureCache
     private Task _writer = Task.CompletedTask;
     private int _saidUnreadable, _saidDamaged, _saidStale, _saidUnwritable;
     private volatile bool _writable = true;
+    private bool _writing;
     private bool _swept;
 
     public PictureCache(string folder, ILogSink log, ulong artVersion)
@@ -98,37 +99,58 @@ public sealed class PictureCache
         if (pixels.Length != pixelWidth * pixelHeight * 4) throw new ArgumentException("pixel buffer size does not match");
         _writes.Enqueue((PathOf(name, width, height, pixelWidth, pixelHeight), Header(name, width, height, pixelWidth, pixelHeight, Checksum(pixels)), pixels));
         lock (_writerGate)
-            if (_writer.IsCompleted) _writer = Task.Run(WriteQueued);
+        {
+            if (_writing) return;
+            _writing = true;
+            _writer = Task.Run(WriteQueued);
+        }
     }
 
-    /// <summary>Waits until every queued picture is on disk (or given up on).</summary>
-    public void Flush()
+    /// <summary>Waits until every queued picture is on disk (or given up on), or until <paramref name="timeout"/> has passed.</summary>
+    /// <returns>False when the time ran out first.</returns>
+    public bool Flush(TimeSpan? timeout = null)
     {
-        Task writer;
-        lock (_writerGate) writer = _writer;
-        writer.Wait();
+        var until = DateTime.UtcNow + (timeout ?? Timeout.InfiniteTimeSpan);
+        while (true)
+        {
+            Task writer;
+            lock (_writerGate) writer = _writer;
+            if (timeout is null) writer.Wait();
+            else if (!writer.Wait(Max(until - DateTime.UtcNow))) return false;
+            lock (_writerGate)
+                if (_writer == writer) return true;
+        }
     }
+
+    private static TimeSpan Max(TimeSpan left) => left > TimeSpan.Zero ? left : TimeSpan.Zero;
 
     private void WriteQueued()
     {
         Sweep();
-        while (_writes.TryDequeue(out var write))
+        while (true)
         {
-            if (!_writable) continue;
-            try
+            while (_writes.TryDequeue(out var write))
             {
-                AtomicFile.Write(write.Path, write.Head, write.Body);
+                if (!_writable) continue;
+                try
+                {
+                    AtomicFile.Write(write.Path, write.Head, write.Body);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _writable = false;
+                    if (Interlocked.Exchange(ref _saidUnwritable, 1) == 0)
+                        _log.Write(LogLevel.Warning, $"picture cache: {Echo(Folder)} cannot be written ({e.Message}); pictures are drawn at every start");
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // Under the lock a picture is either seen here or starts a writer of its own.
+            lock (_writerGate)
             {
-                _writable = false;
-                if (Interlocked.Exchange(ref _saidUnwritable, 1) == 0)
-                    _log.Write(LogLevel.Warning, $"picture cache: {Echo(Folder)} cannot be written ({e.Message}); pictures are drawn at every start");
+                if (!_writes.IsEmpty) continue;
+                _writing = false;
+                return;
             }
         }
-        // A picture queued after the loop's last look but before the writer counted as done starts a new one.
-        lock (_writerGate)
-            if (!_writes.IsEmpty) _writer = Task.Run(WriteQueued);
     }
 
     // Temporary files of writers that were killed, left past any write still under way.

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework.Graphics;
+using Quenmarl.Engine.Logging;
+using EngineTexture = Quenmarl.Engine.Rendering.Texture;
+
+namespace Quenmarl.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the game's pictures, each at about the pixels it covers on screen: crisp in a large
+/// window, small in a small one. Every draw notes how large its picture is shown. A copy is first made at
+/// the picture's own size (or larger, for a large window), and once sizes have been still for
+/// <see cref="SettleTime"/> (no resize, no picture new or grown) each copy that no longer fits is drawn again
+/// at its size on a worker thread and swapped in; a resize storm makes nothing until it ends.
+/// </summary>
+internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDisposable
+{
+    /// <summary>Sizes come in quarter octaves, so a picture has few sizes and small changes make nothing new.</summary>
+    private const int StepsPerOctave = 4;
+    /// <summary>
+    /// Half the picture's own size at least: a picture seen small first (a tile on the help page) and large
+    /// later is not blurred much in the moment before its larger copy is swapped in.
+    /// </summary>
+    private const int MinStep = -StepsPerOctave;
+    /// <summary>Four times the picture's own size at most: soft pictures stretched over a huge window stay affordable.</summary>
+    private const int MaxStep = 2 * StepsPerOctave;
+    private const int MaxSide = 4096;
+    public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(0.4);
+
+    private sealed class Copy(EngineTexture source, Texture2D gpu, int step)
+    {
+        public readonly EngineTexture Source = source;
+        public Texture2D Gpu = gpu;
+        public int Step = step;
+        /// <summary>The largest scale of the picture's own size drawn since the last settling.</summary>
+        public float Shown;
+        public float GrowsPast = Scale(step);
+        public Task<byte[]>? Pending;
+        public int PendingStep;
+    }
+
+    private readonly List<Copy> _copies = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private TimeSpan _changedAt;
+    private bool _unsettled, _changed, _saidFailure;
+    private int _width, _height;
+
+    /// <summary>The GPU copy to draw <paramref name="texture"/> with, shown <paramref name="width"/> x <paramref name="height"/> pixels large.</summary>
+    public Texture2D Get(EngineTexture texture, float width, float height)
+    {
+        float shown = MathF.Max(MathF.Abs(width) / texture.Width, MathF.Abs(height) / texture.Height);
+        if (texture.HostHandle is not Copy copy) return Add(texture, shown).Gpu;
+        if (shown > copy.Shown)
+        {
+            copy.Shown = shown;
+            if (shown > copy.GrowsPast)
+            {
+                copy.GrowsPast = float.PositiveInfinity;
+                _changed = true;
+            }
+        }
+        return copy.Gpu;
+    }
+
+    /// <summary>Once a drawn frame is done: swaps in the copies made since, and starts new ones once sizes have settled.</summary>
+    public void FrameDrawn()
+    {
+        var now = _clock.Elapsed;
+        var viewport = device.Viewport;
+        if (viewport.Width != _width || viewport.Height != _height)
+        {
+            _width = viewport.Width;
+            _height = viewport.Height;
+            // Sizes of the new layout are measured afresh, so pictures can shrink as well as grow.
+            for (int i = 0; i < _copies.Count; i++) _copies[i].Shown = 0f;
+            _changed = true;
+        }
+        if (_changed)
+        {
+            _changed = false;
+            _unsettled = true;
+            _changedAt = now;
+        }
+        for (int i = 0; i < _copies.Count; i++)
+            if (_copies[i].Pending is { IsCompleted: true }) SwapIn(_copies[i]);
+        if (!_unsettled || now - _changedAt < SettleTime) return;
+        _unsettled = false;
+        for (int i = 0; i < _copies.Count; i++) Refit(_copies[i]);
+    }
+
+    private Copy Add(EngineTexture texture, float shown)
+    {
+        // A picture's first copy is never smaller than its own size: it may be shown small only for now.
+        int step = texture.Resizable ? Math.Max(0, StepFor(texture, shown, device.Viewport.Width * device.Viewport.Height)) : 0;
+        var (w, h) = SizeAt(texture, step);
+        var copy = new Copy(texture, Upload(texture.TakePixels(w, h), w, h), step) { Shown = shown };
+        texture.HostHandle = copy;
+        _copies.Add(copy);
+        _changed = true;
+        return copy;
+    }
+
+    private void Refit(Copy copy)
+    {
+        if (!copy.Source.Resizable || copy.Pending is not null || copy.Shown <= 0f) return;
+        int step = StepFor(copy.Source, copy.Shown, _width * _height);
+        copy.GrowsPast = Scale(Math.Max(step, copy.Step));
+        if (step == copy.Step) return;
+        var (w, h) = SizeAt(copy.Source, step);
+        if ((w, h) == (copy.Gpu.Width, copy.Gpu.Height)) return;
+        var source = copy.Source;
+        copy.PendingStep = step;
+        copy.Pending = Task.Run(() => source.TakePixels(w, h));
+    }
+
+    private void SwapIn(Copy copy)
+    {
+        var pending = copy.Pending!;
+        copy.Pending = null;
+        if (!pending.IsCompletedSuccessfully)
+        {
+            if (!_saidFailure)
+            {
+                _saidFailure = true;
+                log.Write(LogLevel.Warning, $"picture {copy.Source.Name} could not be redrawn at its new size: {pending.Exception?.GetBaseException().Message}");
+            }
+            return;
+        }
+        var (w, h) = SizeAt(copy.Source, copy.PendingStep);
+        var old = copy.Gpu;
+        copy.Gpu = Upload(pending.Result, w, h);
+        copy.Step = copy.PendingStep;
+        copy.GrowsPast = Math.Max(copy.GrowsPast, Scale(copy.Step));
+        old.Dispose();
+    }
+
+    private Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        var gpu = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        gpu.SetData(pixels);
+        return gpu;
+    }
+
+    private static float Scale(int step) => MathF.Pow(2f, step / (float)StepsPerOctave);
+
+    /// <summary>
+    /// The smallest step whose size covers <paramref name="shown"/> times the picture's own size, within the
+    /// limits. A picture larger than the window (the backdrop) gets no more pixels than the window has.
+    /// </summary>
+    private static int StepFor(EngineTexture texture, float shown, int windowPixels)
+    {
+        if (!(shown > 0f)) return 0;
+        int step = (int)MathF.Ceiling(MathF.Log2(shown) * StepsPerOctave - 0.01f);
+        float roomy = MathF.Min(MaxSide / (float)Math.Max(texture.Width, texture.Height),
+            MathF.Sqrt(Math.Max(windowPixels, 1) / ((float)texture.Width * texture.Height)));
+        int largest = (int)MathF.Floor(MathF.Log2(roomy) * StepsPerOctave + 0.01f);
+        return Math.Clamp(step, MinStep, Math.Max(MinStep, Math.Min(MaxStep, largest)));
+    }
+
+    private static (int Width, int Height) SizeAt(EngineTexture texture, int step)
+    {
+        if (step == 0) return (texture.Width, texture.Height);
+        float scale = Scale(step);
+        return (Math.Max(1, (int)MathF.Ceiling(texture.Width * scale)), Math.Max(1, (int)MathF.Ceiling(texture.Height * scale)));
+    }
+
+    public void Dispose()
+    {
+        foreach (var copy in _copies)
+        {
+            copy.Gpu.Dispose();
+            copy.Source.HostHandle = null;
+        }
+        _copies.Clear();
+    }
+}
