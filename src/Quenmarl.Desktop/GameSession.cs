@@ -1,6 +1,7 @@
 using Quenmarl.Desktop.Audio;
 using Quenmarl.Desktop.Logging;
 using Quenmarl.Desktop.Platform;
+using Quenmarl.Desktop.Rendering;
 using Quenmarl.Desktop.Window;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
@@ -35,14 +36,19 @@ internal sealed class GameSession : IDisposable
     /// <param name="dataDir">The folder for the store and the game's files; null for the per-user folders.</param>
     public static GameSession Open(string? dataDir, string? scene, ILogSink log)
     {
+        FontLocator.StartMatching(log);
         var folders = UserFolders.Resolve(dataDir);
         PictureCache.Current = new PictureCache(folders.CacheDir, log, ArtVersion.Current);
         GameLaunch.Prewarm(scene);
+        // Each takes tens of milliseconds, mostly compiling code run for the first time: side by side, the
+        // window opens sooner.
+        var opening = Task.Run(() => MonoGameAudioDevice.Open(log));
+        var reading = Task.Run(() => ServiceSettingsLoader.Load(ServiceSettingsLoader.ShippedPath, Path.Combine(folders.ConfigDir, ServiceSettings.FileName), log));
         EnsureFolder(folders.DataDir, log);
         var storage = new JsonFileStorage(folders.StorePath, log);
         log.Write(LogLevel.Info, $"store: {Echo.Quote(storage.Path)}");
-        var audio = MonoGameAudioDevice.Open(log);
-        var settings = ServiceSettingsLoader.Load(ServiceSettingsLoader.ShippedPath, Path.Combine(folders.ConfigDir, ServiceSettings.FileName), log);
+        var audio = opening.GetAwaiter().GetResult();
+        var settings = reading.GetAwaiter().GetResult();
         var platform = new DesktopPlatform(folders.DataDir, settings.StoreWebAddress, log);
         var runtime = new GameRuntime(new Clock(), new PreferenceStore(storage), audio, log, platform);
         ServiceSettings.Current = settings;
