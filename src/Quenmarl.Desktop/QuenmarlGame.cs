@@ -22,7 +22,8 @@ namespace Quenmarl.Desktop;
 internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager _graphics;
-    private readonly GameRuntime _runtime;
+    private readonly Func<GameRuntime> _openRuntime;
+    private GameRuntime _runtime = null!;
     private readonly string? _startScene;
     private readonly ILogSink _log;
     private InputFeeder? _input;
@@ -52,18 +53,18 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private volatile bool _stopRequested;
     private static readonly TimeSpan MaxLayoutHold = TimeSpan.FromSeconds(0.5);
 
+    /// <param name="runtime">Asked for once the window is open: the runtime may still be opening while the window does.</param>
     /// <param name="frames">Told how each frame ended; for measuring the loop.</param>
     /// <param name="skipUnchangedFrames">False draws and presents every frame, even one that repeats the picture on screen.</param>
     /// <param name="placement">Where the window's size and place are kept between launches; null opens at the default size.</param>
-    public QuenmarlGame(GameRuntime runtime, string? startScene, ILogSink log, IFrameObserver? frames = null, bool skipUnchangedFrames = true,
+    public QuenmarlGame(Func<GameRuntime> runtime, string? startScene, ILogSink log, IFrameObserver? frames = null, bool skipUnchangedFrames = true,
         WindowPlacementFile? placement = null)
     {
-        _runtime = runtime;
+        _openRuntime = runtime;
         _startScene = startScene;
         _log = log;
         _frames = frames;
         _capture = new BackBufferCapture(log);
-        runtime.FrameCapture = _capture;
         _skipUnchangedFrames = skipUnchangedFrames;
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
         _window = new DesktopWindow(_graphics, Window, placement, log);
@@ -80,6 +81,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        _runtime = _openRuntime();
+        _runtime.FrameCapture = _capture;
         base.Initialize();
         _sdlPointer = SdlPointerEvents.TryWatch();
         if (_sdlPointer is null) _log.Write(LogLevel.Warning, "the mouse is polled once a frame: clicks shorter than a frame may be missed");

@@ -27,7 +27,7 @@ public sealed class PictureCache
     private static volatile PictureCache? s_current;
 
     private readonly ILogSink _log;
-    private readonly ulong _artVersion;
+    private readonly Lazy<ulong> _artVersion;
     private readonly ConcurrentQueue<(string Path, byte[] Head, byte[] Body)> _writes = new();
     private readonly object _writerGate = new();
     private Task _writer = Task.CompletedTask;
@@ -36,11 +36,16 @@ public sealed class PictureCache
     private bool _writing;
     private bool _swept;
 
-    public PictureCache(string folder, ILogSink log, ulong artVersion)
+    public PictureCache(string folder, ILogSink log, ulong artVersion) : this(folder, log, () => artVersion)
+    {
+    }
+
+    /// <param name="artVersion">Asked for on first use, off the caller's path.</param>
+    public PictureCache(string folder, ILogSink log, Func<ulong> artVersion)
     {
         Folder = Path.GetFullPath(folder);
         _log = log;
-        _artVersion = artVersion;
+        _artVersion = new Lazy<ulong>(artVersion);
     }
 
     /// <summary>The cache every generated picture goes through; none (drawn in memory only) until a host opens one.</summary>
@@ -67,7 +72,7 @@ public sealed class PictureCache
             Span<byte> head = stackalloc byte[expected.Length];
             file.ReadExactly(head);
             if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic) return Damaged(path, "it is not a picture file");
-            if (BinaryPrimitives.ReadUInt64LittleEndian(head[8..]) != _artVersion)
+            if (BinaryPrimitives.ReadUInt64LittleEndian(head[8..]) != _artVersion.Value)
             {
                 if (Interlocked.Exchange(ref _saidStale, 1) == 0)
                     _log.Write(LogLevel.Info, "picture cache: the art has changed since it was written; pictures are drawn again");
@@ -194,7 +199,7 @@ public sealed class PictureCache
         var span = head.AsSpan();
         BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
         BinaryPrimitives.WriteUInt32LittleEndian(span[4..], Format);
-        BinaryPrimitives.WriteUInt64LittleEndian(span[8..], _artVersion);
+        BinaryPrimitives.WriteUInt64LittleEndian(span[8..], _artVersion.Value);
         BinaryPrimitives.WriteInt32LittleEndian(span[16..], width);
         BinaryPrimitives.WriteInt32LittleEndian(span[20..], height);
         BinaryPrimitives.WriteInt32LittleEndian(span[24..], pixelWidth);

@@ -32,7 +32,7 @@ public static class GameLaunch
     /// Starts making what the first scene shows on worker threads, so it is ready (or nearly) when the scene is
     /// drawn, instead of after the window has opened; everything else is made when first shown.
     /// </summary>
-    public static void Prewarm(string? scene)
+    public static void Prewarm(string? scene) => Task.Run(() =>
     {
         bool board = BoardKeys.TryParse(scene, out var theme, out int size);
         bool logo = scene is null or LogoSceneBuilder.Name;
@@ -44,12 +44,9 @@ public static class GameLaunch
         else if (!logo) first.Add(art.SquareButton.texture);
         foreach (var texture in first) Task.Run(() => _ = texture.Pixels);
         Task.Run(() => Curtains.Prewarm(art.Theme));
-        Task.Run(() =>
-        {
-            _ = SoundBank.Click;
-            _ = board ? SoundBank.BoardMusic : SoundBank.MenuMusic;
-        });
-    }
+        _ = SoundBank.Click;
+        _ = board ? SoundBank.BoardMusic : SoundBank.MenuMusic;
+    });
 
     /// <summary>Names a host may pass to <see cref="Start"/>.</summary>
     public static IEnumerable<string> SceneNames(GameRuntime rt) => rt.Scenes.Names;
