@@ -33,6 +33,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private SpriteBatchSurface? _surface;
     private GpuTextures? _textures;
     private RedrawGate? _redraw;
+    private StaticLayerDrawer? _layers;
     private readonly IFrameObserver? _frames;
     private readonly BackBufferCapture _capture;
     private ScreenshotKey? _screenshotKey;
@@ -108,11 +109,13 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _textures = new GpuTextures(GraphicsDevice, _log);
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
+        _layers = new StaticLayerDrawer(GraphicsDevice, _surface);
     }
 
     protected override void UnloadContent()
     {
         _sdlPointer?.Dispose();
+        _layers?.Dispose();
         _surface?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
@@ -212,7 +215,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (frame != new Rectangle(0, 0, size.X, size.Y)) device.Clear(_barColor);
         device.Viewport = new Viewport(frame);
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
-        toDraw.ReplayInto(_surface);
+        if (_surface.Scale == 1f && _layers is not null) _layers.Draw(toDraw, device.Viewport);
+        else toDraw.ReplayInto(_surface);
         _surface.EndFrame();
         _textures?.FrameDrawn();
         _capture.Deliver(device, frame);

@@ -1,16 +1,21 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using Quenmarl.Engine.UI;
 
 namespace Quenmarl.Engine.Physics;
 
-/// <summary>An axis-aligned box in the object's local space, scaled with it; answers point queries, and is a body's shape when its object has one.</summary>
+/// <summary>
+/// An axis-aligned box in the object's local space, scaled with it; answers world point queries, and is a body's
+/// shape when its object has one. A box on a UI element is in canvas units, not the world's, so it is a body's
+/// shape only.
+/// </summary>
 public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 size = Vector2.One;
 
     internal override void OnAttached()
     {
-        gameObject.Runtime!.Index.Add(this);
+        if (transform is not RectTransform) gameObject.Runtime!.Index.Add(this);
         base.OnAttached();
     }
 

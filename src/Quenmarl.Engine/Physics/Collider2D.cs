@@ -37,7 +37,9 @@ public abstract class Collider2D : Component
 
     private protected abstract Fixture CreateFixture(Body body, Vector2 scale);
 
-    internal override void OnDetached()
+    internal override void OnDetached() => RemoveFixture();
+
+    internal void RemoveFixture()
     {
         if (Fixture is { } f && f.Body is { } body && body.World is not null) body.Remove(f);
         Fixture = null;

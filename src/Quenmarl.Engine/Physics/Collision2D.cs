@@ -12,7 +12,7 @@ public sealed class Collision2D
     public Collider2D collider { get; internal set; } = null!;
     /// <summary>This body's own collider that touched.</summary>
     public Collider2D otherCollider { get; internal set; } = null!;
-    /// <summary>The other body's velocity minus this one's, when they met.</summary>
+    /// <summary>The other body's velocity minus this one's when they met, in this body's units a second.</summary>
     public Vector2 relativeVelocity { get; internal set; }
     public Transform transform => gameObject.transform;
 }

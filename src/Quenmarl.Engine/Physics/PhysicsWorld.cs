@@ -109,7 +109,7 @@ public sealed class PhysicsWorld
         float rot = t.rotationZ;
         if (p != rb.WrittenPosition || rot != rb.WrittenRotation)
         {
-            body.SetTransform(ToAether(new Vector2(p.X, p.Y)), rot * (MathF.PI / 180f));
+            body.SetTransform(ToAether(new Vector2(p.X, p.Y) / rb.unitsPerMetre), rot * (MathF.PI / 180f));
             body.Awake = true;
             rb.WrittenPosition = p;
             rb.WrittenRotation = rot;
@@ -123,7 +123,7 @@ public sealed class PhysicsWorld
         var body = rb.Body!;
         if (!body.Enabled || body.BodyType == BodyType.Static || !body.Awake) return;
         var t = rb.transform;
-        var bp = body.Position;
+        var bp = FromAether(body.Position) * rb.unitsPerMetre;
         t.position = new Vector3(bp.X, bp.Y, t.position.Z);
         if (!rb.freezeRotation) t.rotationZ = body.Rotation * (180f / MathF.PI);
         // What the transform reads back, so rounding through a parent never looks like a move by code.
@@ -169,7 +169,7 @@ public sealed class PhysicsWorld
             _collision.rigidbody = other;
             _collision.collider = otherShape;
             _collision.otherCollider = selfShape;
-            _collision.relativeVelocity = relative;
+            _collision.relativeVelocity = relative * self.unitsPerMetre;
             try
             {
                 if (b is ICollisionHandler2D h) h.OnCollisionEnter2D(_collision);

@@ -17,6 +17,8 @@ public sealed class Rigidbody2D : Behaviour
     private float _linearDamping;
     private float _angularDamping = 0.05f;
     private bool _freezeRotation;
+    private float _unitsPerMetre = 1f;
+    private bool _continuousCollision = true;
 
     public RigidbodyType2D bodyType
     {
@@ -56,6 +58,33 @@ public sealed class Rigidbody2D : Behaviour
         set { _freezeRotation = value; Apply(); }
     }
 
+    /// <summary>
+    /// How many of the transform's units make a metre of the physics world, where gravity, masses, forces and
+    /// impulses are in metres. The solver is tuned for bodies of about a metre, so a body on a UI element (canvas
+    /// units, a hundred or so to an egg) says so here. Bodies that touch should share it.
+    /// </summary>
+    public float unitsPerMetre
+    {
+        get => _unitsPerMetre;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value) || value == _unitsPerMetre) return;
+            _unitsPerMetre = value;
+            if (Body is not null) Reshape();
+        }
+    }
+
+    /// <summary>
+    /// Whether moving bodies are swept against this one (a static or kinematic body) between steps, so that they
+    /// cannot pass through it at speed. Each sweep allocates a little, on every step a body touches this one: thick
+    /// fences round slow bodies need none.
+    /// </summary>
+    public bool continuousCollision
+    {
+        get => _continuousCollision;
+        set { _continuousCollision = value; Apply(); }
+    }
+
     internal Body? Body { get; private set; }
     internal bool HasBody => Body is not null;
     internal Vector3 WrittenPosition;
@@ -63,8 +92,8 @@ public sealed class Rigidbody2D : Behaviour
 
     public Vector2 velocity
     {
-        get => Body is null ? Vector2.Zero : PhysicsWorld.FromAether(Body.LinearVelocity);
-        set { if (Body is not null) Body.LinearVelocity = PhysicsWorld.ToAether(value); }
+        get => Body is null ? Vector2.Zero : PhysicsWorld.FromAether(Body.LinearVelocity) * _unitsPerMetre;
+        set { if (Body is not null) Body.LinearVelocity = PhysicsWorld.ToAether(value / _unitsPerMetre); }
     }
 
     /// <summary>Degrees a second, counter-clockwise.</summary>
@@ -74,12 +103,15 @@ public sealed class Rigidbody2D : Behaviour
         set { if (Body is not null) Body.AngularVelocity = value * (MathF.PI / 180f); }
     }
 
-    /// <summary>Where the body is in the world, from the last physics step.</summary>
-    public Vector2 position => Body is null ? new Vector2(transform.position.X, transform.position.Y) : PhysicsWorld.FromAether(Body.Position);
+    /// <summary>False once the body has lain still long enough to sleep: a sleeping body costs the world nothing.</summary>
+    public bool IsAwake() => Body is { Awake: true };
+
+    /// <summary>Where the body is, in the transform's units, from the last physics step.</summary>
+    public Vector2 position => Body is null ? new Vector2(transform.position.X, transform.position.Y) : PhysicsWorld.FromAether(Body.Position) * _unitsPerMetre;
 
     /// <summary>
     /// A force (newtons on a body of <see cref="mass"/>) acts over the next physics step only, so its effect is the
-    /// same at any frame rate; an impulse changes the velocity at once.
+    /// same at any frame rate; an impulse (newton seconds) changes the velocity at once.
     /// </summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
@@ -105,7 +137,7 @@ public sealed class Rigidbody2D : Behaviour
         var world = gameObject.Runtime!.Physics;
         var t = transform;
         var p = t.position;
-        Body = world.CreateBody(this, new Vector2(p.X, p.Y), t.rotationZ * (MathF.PI / 180f));
+        Body = world.CreateBody(this, new Vector2(p.X, p.Y) / _unitsPerMetre, t.rotationZ * (MathF.PI / 180f));
         var comps = gameObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider2D c) AddShape(c);
@@ -118,8 +150,24 @@ public sealed class Rigidbody2D : Behaviour
     {
         if (Body is null) return;
         var s = transform.lossyScale;
-        c.AttachTo(Body, new Vector2(s.X, s.Y));
+        c.AttachTo(Body, new Vector2(s.X, s.Y) / _unitsPerMetre);
         Apply();
+    }
+
+    // The shapes and the place are in metres, so a new unit size rebuilds both.
+    private void Reshape()
+    {
+        var body = Body!;
+        var comps = gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D c) c.RemoveFixture();
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D c) AddShape(c);
+        var t = transform;
+        var p = t.position;
+        body.SetTransform(PhysicsWorld.ToAether(new Vector2(p.X, p.Y) / _unitsPerMetre), t.rotationZ * (MathF.PI / 180f));
+        WrittenPosition = p;
+        WrittenRotation = t.rotationZ;
     }
 
     private void Apply()
@@ -135,6 +183,7 @@ public sealed class Rigidbody2D : Behaviour
         Body.AngularDamping = _angularDamping;
         Body.FixedRotation = _freezeRotation;
         Body.IgnoreGravity = _gravityScale == 0f;
+        Body.IgnoreCCD = !_continuousCollision;
         if (_mass > 0f && Body.BodyType == BodyType.Dynamic && Body.FixtureList.Count > 0) Body.Mass = _mass;
         Body.Awake = true;
     }

@@ -24,6 +24,10 @@ public static class Tween
     public static TweenHandle MoveAxis(GameObject target, int axis, float to, float duration) =>
         R.Add(TweenKind.MoveAxis, target, duration, new TweenData { Axis = axis, To = new Vector3(to, 0, 0) });
 
+    /// <summary>Moves one world coordinate (0 = x, 1 = y, 2 = z) to <paramref name="to"/>.</summary>
+    public static TweenHandle WorldMoveAxis(GameObject target, int axis, float to, float duration) =>
+        R.Add(TweenKind.WorldMoveAxis, target, duration, new TweenData { Axis = axis, To = new Vector3(to, 0, 0) });
+
     /// <summary>World-space move along the cubic curve p0..p3 at constant speed along its length.</summary>
     public static TweenHandle BezierMove(GameObject target, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float duration) =>
         R.AddBezier(target, p0, p1, p2, p3, duration);
@@ -46,6 +50,10 @@ public static class Tween
         R.Add(TweenKind.Alpha, target.gameObject, duration, new TweenData { Component = target, ToColor = new Color(0, 0, 0, to) });
 
     public static TweenHandle Alpha(Graphic target, float to, float duration) =>
+        R.Add(TweenKind.Alpha, target.gameObject, duration, new TweenData { Component = target, ToColor = new Color(0, 0, 0, to) });
+
+    /// <summary>Fades a whole subtree through its group's alpha.</summary>
+    public static TweenHandle Alpha(CanvasGroup target, float to, float duration) =>
         R.Add(TweenKind.Alpha, target.gameObject, duration, new TweenData { Component = target, ToColor = new Color(0, 0, 0, to) });
 
     public static TweenHandle ColorTo(SpriteRenderer target, Color to, float duration) =>

@@ -1,3 +1,3 @@
 namespace Quenmarl.Engine.Tweens;
 
-internal enum TweenKind { Move, LocalMove, MoveBy, MoveAxis, Bezier, Rotate, Scale, ShakeScale, Alpha, Color, Tint, Value }
+internal enum TweenKind { Move, LocalMove, MoveBy, MoveAxis, WorldMoveAxis, Bezier, Rotate, Scale, ShakeScale, Alpha, Color, Tint, Value }

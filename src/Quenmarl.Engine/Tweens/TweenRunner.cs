@@ -198,6 +198,7 @@ public sealed class TweenRunner
             case TweenKind.LocalMove: d.From = t.localPosition; break;
             case TweenKind.MoveBy: d.From = t.localPosition; d.To += d.From; break;
             case TweenKind.MoveAxis: d.From = t.localPosition; break;
+            case TweenKind.WorldMoveAxis: d.From = t.position; break;
             case TweenKind.Rotate: d.From = new Vector3(t.localRotationZ, 0, 0); break;
             case TweenKind.Scale: d.From = t.localScale; break;
             // A shake that replaced a running one already holds that one's rest scale.
@@ -225,7 +226,7 @@ public sealed class TweenRunner
             ref var o = ref _items[j];
             if (!o.Live || o.Target != d.Target || o.Serial > d.Serial || Family(o.Kind) != family) continue;
             if (family == TintFamily && o.Component != d.Component) continue;
-            if (d.Kind == TweenKind.MoveAxis && o.Kind == TweenKind.MoveAxis && o.Axis != d.Axis) continue;
+            if (IsSingleAxis(d.Kind) && IsSingleAxis(o.Kind) && o.Axis != d.Axis) continue;
             if (o.Begun && SameAs(ref o, ref d))
             {
                 Free(i);
@@ -243,9 +244,11 @@ public sealed class TweenRunner
 
     private const int TintFamily = 4;
 
+    private static bool IsSingleAxis(TweenKind k) => k is TweenKind.MoveAxis or TweenKind.WorldMoveAxis;
+
     private static int Family(TweenKind k) => k switch
     {
-        TweenKind.Move or TweenKind.LocalMove or TweenKind.MoveBy or TweenKind.MoveAxis or TweenKind.Bezier => 0,
+        TweenKind.Move or TweenKind.LocalMove or TweenKind.MoveBy or TweenKind.MoveAxis or TweenKind.WorldMoveAxis or TweenKind.Bezier => 0,
         TweenKind.Rotate => 1,
         TweenKind.Scale => 2,
         TweenKind.ShakeScale => 3,
@@ -273,6 +276,10 @@ public sealed class TweenRunner
                 var p = t.localPosition;
                 float v = Lerp(d.From.Get(d.Axis), d.To.X, e);
                 t.localPosition = p.With(d.Axis, v);
+                break;
+            case TweenKind.WorldMoveAxis:
+                var w = t.position;
+                t.position = w.With(d.Axis, Lerp(d.From.Get(d.Axis), d.To.X, e));
                 break;
             case TweenKind.Bezier: t.position = BezierPath.AtLength(_paths[slot], _lengths[slot], e); break;
             case TweenKind.Rotate: t.localRotationZ = Lerp(d.From.X, d.To.X, e); break;
@@ -313,6 +320,7 @@ public sealed class TweenRunner
     {
         SpriteRenderer s => s.color,
         Graphic g => g.color,
+        CanvasGroup group => new Color(1f, 1f, 1f, group.alpha),
         _ => Color.white,
     };
 
@@ -320,5 +328,6 @@ public sealed class TweenRunner
     {
         if (c is SpriteRenderer s) s.color = value;
         else if (c is Graphic g) g.color = value;
+        else if (c is CanvasGroup group) group.alpha = value.a;
     }
 }

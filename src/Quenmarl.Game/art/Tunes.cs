@@ -1,6 +1,6 @@
 namespace Quenmarl.Game.art;
 
-/// <summary>The two music loops and the click, composed as note lists and rendered by <see cref="Synth"/>.</summary>
+/// <summary>The two music loops, the click and the entrance, composed as note lists and rendered by <see cref="Synth"/>.</summary>
 internal static class Tunes
 {
     public const int SampleRate = 22050;
@@ -110,6 +110,26 @@ internal static class Tunes
             s[i] = (float)(env * (Math.Sin(phase) + 0.25 * Math.Sin(2 * phase)));
         }
         return Synth.Pcm(s, 0.6f);
+    }
+
+    /// <summary>A soft low "dum" under a faint bell a fifth above, about 0.4 s: the menu settling into place.</summary>
+    public static short[] Entrance()
+    {
+        int n = SampleRate * 400 / 1000;
+        var s = new float[n];
+        double low = 0, bell = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)SampleRate;
+            // The thump falls a little in pitch, as a struck drum does.
+            low += 2 * Math.PI * (130 + 40 * Math.Exp(-t / 0.03)) / SampleRate;
+            bell += 2 * Math.PI * 392 / SampleRate;
+            double attack = Math.Min(1.0, t / 0.003);
+            double tail = Math.Min(1.0, (n - 1 - i) / (SampleRate * 0.05));
+            double v = Math.Exp(-t / 0.09) * Math.Sin(low) + 0.22 * Math.Exp(-t / 0.16) * Math.Sin(bell);
+            s[i] = (float)(attack * tail * v);
+        }
+        return Synth.Pcm(s, 0.55f);
     }
 
     private static void Pad(Synth synth, double beat, double beats, int midi, float amplitude, double secondsPerBeat)

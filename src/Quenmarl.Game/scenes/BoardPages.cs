@@ -116,6 +116,7 @@ internal static class BoardPages
         var milestoneTile = Node("Tile", milestoneCard, Center, Vector2.Zero, new Vector2(380, 380));
         At(milestoneTile, new Vector2(0, 60), new Vector2(-280, -50));
         var milestoneImage = Image(milestoneTile, null, Color.white);
+        Entrances.GrowThenBreathe(milestoneTile, 0.3f);
         var continueButton = Button("Continue", milestoneCard, Center, Vector2.Zero, new Vector2(520, 140), art.Button, art.ButtonColor, Icons.Play, "Continue", art.ButtonInk, static () => { });
         At(continueButton, new Vector2(0, -300), new Vector2(300, -50));
         continueButton.gameObject.AddComponent<Escape>();
@@ -269,7 +270,7 @@ internal static class BoardPages
         Sized(card, PortraitCard, LandscapeCard);
         card.AddComponent<ScaleToFit>();
         // Narrow enough to leave the card's top corners free for small buttons.
-        Label("Title", card.transform, Top, new Vector2(0, -110), new Vector2(560, 100), title, 72, art.Ink);
+        Entrances.Punch(Label("Title", card.transform, Top, new Vector2(0, -110), new Vector2(560, 100), title, 72, art.Ink), 0.1f, 0.6f);
         // Built hidden: a page's components wake when the page is first shown, not while the scene is built.
         panel.SetActive(false);
         return (panel, card.transform);

@@ -66,6 +66,7 @@ public static class MenuSceneBuilder
         }
         BuildSettings(serverGo.transform, art, interactions);
         server.pages = [.. pages];
+        Decorations.AddToMenu(serverGo.transform);
         InterstitialCardPage.Build(MenuTheme);
     }
 
@@ -92,11 +93,15 @@ public static class MenuSceneBuilder
         // The dark ink only deepens under the drifting tint, so the words stay readable.
         title.gameObject.AddComponent<TextColorChange>();
         subtitle.gameObject.AddComponent<TextColorChange>();
+        Entrances.Letters(title, 0.15f);
+        Entrances.Punch(subtitle, 0.6f, 0.8f, SoundBank.Entrance);
         var corner = new Vector2(130, 130);
         var share = Button("Share", header.transform, Center, Vector2.Zero, corner, art.SquareButton, art.ButtonColor, ShareIcons.Share, null, art.ButtonInk, events.ShareFromUI);
         Place(fit, share.gameObject, new(-455, 770), corner, new(-820, 440), corner);
+        Entrances.Punch(share, 0.35f, 0.3f);
         var rate = Button("Rate", header.transform, Center, Vector2.Zero, corner, art.SquareButton, art.ButtonColor, ShareIcons.Star, null, art.ButtonInk, events.RateApp);
         Place(fit, rate.gameObject, new(455, 770), corner, new(820, 440), corner);
+        Entrances.Punch(rate, 0.45f, 0.3f);
     }
 
     /// <returns>The first theme's card.</returns>
@@ -116,11 +121,14 @@ public static class MenuSceneBuilder
             var landscape = i < 3 ? new Vector2((i - 1) * 620f, 120f) : new Vector2((i - 3.5f) * 620f, -120f);
             Place(fit, card.gameObject, new(0, 420 - i * 235), new(900, 210), landscape, new(580, 200));
             first ??= card;
-            Image(Node("Tile", card.transform, MiddleLeft, new Vector2(105, 0), new Vector2(150, 150)), art.Tile(2), Color.white);
+            var tile = Image(Node("Tile", card.transform, MiddleLeft, new Vector2(105, 0), new Vector2(150, 150)), art.Tile(2), Color.white);
+            tile.transform.localScale = new Vector3(0f, 0f, 1f);
             var name = Row("Name", card.transform, 28, 80, facts.Name, 68, art.ButtonInk);
             name.alignment = TextAnchor.MiddleLeft;
             var tagline = Row("Tagline", card.transform, -42, 50, facts.Tagline, 36, art.ButtonInk.WithAlpha(0.8f));
             tagline.alignment = TextAnchor.MiddleLeft;
+            Entrances.Punch(card, 0.45f + i * 0.1f, 0.85f);
+            Entrances.Sequence(card.gameObject, 0.5f + i * 0.1f, Entrances.CardTileIn, Entrances.CardTileHop);
         }
         return first!;
     }
@@ -164,6 +172,7 @@ public static class MenuSceneBuilder
             text.color = art.ButtonInk;
             text.raycastTarget = false;
             ((RectTransform)caption.transform).sizeDelta = new Vector2(-30, 0);
+            Entrances.Punch(b, 1f + i * 0.06f);
         }
         var quit = footer.transform.Find("Quit")!.gameObject;
         quit.AddComponent<Quit>();
@@ -178,7 +187,7 @@ public static class MenuSceneBuilder
         var dialog = Node("Dialog", page.transform, Center, Vector2.Zero, new Vector2(900, 1020));
         var plate = Image(dialog, art.Panel, Color.white, raycast: true);
         plate.preserveAspect = false;
-        Label("Title", dialog.transform, Top, new Vector2(0, -110), new Vector2(800, 110), facts.Name, 84, art.Ink);
+        Entrances.Punch(Label("Title", dialog.transform, Top, new Vector2(0, -110), new Vector2(800, 110), facts.Name, 84, art.Ink), 0f, 0.7f);
         var tiles = TilesOf(art);
         for (int i = 0; i < BoardKeys.Sizes.Length; i++)
         {
@@ -187,6 +196,9 @@ public static class MenuSceneBuilder
             string digits = size.ToString(CultureInfo.InvariantCulture);
             var button = Button(key, dialog.transform, Center, new Vector2(0, 230 - i * 215), new Vector2(760, 190), art.Button, art.ButtonColor, null, null, art.ButtonInk, static () => { });
             button.gameObject.AddComponent<ButtonClick>().sceneToLoad = key;
+            ((RectTransform)button.transform).anchoredPosition += new Vector2(Entrances.SlideFrom, 0f);
+            button.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+            Entrances.Sequence(button.gameObject, 0.2f * (i + 1), Entrances.SlideIn(0f));
             navigation.firstSelected ??= button;
             var caption = Label("Caption", button.transform, MiddleLeft, new Vector2(150, 0), new Vector2(240, 110), $"{digits} × {digits}", 76, art.ButtonInk);
             caption.alignment = TextAnchor.MiddleLeft;
@@ -202,6 +214,7 @@ public static class MenuSceneBuilder
         var back = Button("Back", dialog.transform, Bottom, new Vector2(0, 110), new Vector2(480, 130), art.Button, art.ButtonColor, Icons.Home, "Back", art.ButtonInk,
             () => UIServer.main?.ShowPage(ThemesPage));
         back.gameObject.AddComponent<Escape>();
+        Entrances.Punch(back, 0.1f, 0.8f);
     }
 
     private static void BuildSettings(Transform server, ThemeArt art, Interactions interactions)
@@ -213,7 +226,7 @@ public static class MenuSceneBuilder
         var dialog = Node("Dialog", page.transform, Center, Vector2.Zero, new Vector2(900, 800));
         var plate = Image(dialog, art.Panel, Color.white, raycast: true);
         plate.preserveAspect = false;
-        Label("Title", dialog.transform, Top, new Vector2(0, -110), new Vector2(800, 110), "Settings", 80, art.Ink);
+        Entrances.Punch(Label("Title", dialog.transform, Top, new Vector2(0, -110), new Vector2(800, 110), "Settings", 80, art.Ink), 0f, 0.7f);
         SettingsPanel.Add(dialog.transform, art, interactions.MusicValueChanged, interactions.SoundValueChanged, 150);
         navigation.firstSelected = dialog.transform.Find("Music")!.gameObject.GetComponent<Slider>();
         var close = Button("Close", dialog.transform, Bottom, new Vector2(0, 110), new Vector2(480, 130), art.Button, art.ButtonColor, Icons.Close, "Close", art.ButtonInk,

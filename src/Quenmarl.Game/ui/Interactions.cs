@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text;
 using Quenmarl.Engine.Audio;
 using Quenmarl.Engine.Core;
@@ -19,7 +20,7 @@ public sealed class Interactions : Behaviour
 
     protected override void Start()
     {
-        if (Singleton<Manager>.Instance is { } manager) manager.actionStart = false;
+        StartCoroutine(QuickEntrancesFromNowOn());
         var sound = SoundManager.instance;
         if (sound is null) return;
         if (sound.musicSource is { } music && music.clip != bgMusic)
@@ -28,6 +29,14 @@ public sealed class Interactions : Behaviour
             music.Play();
         }
         sound.buttonClip = smallClip;
+    }
+
+    // The menu's pages come up in its first frame, so their entrances start in the next one: the flag is
+    // cleared only after they have read it, whatever order the scene's objects start in.
+    private static IEnumerator QuickEntrancesFromNowOn()
+    {
+        yield return null;
+        if (Singleton<Manager>.Instance is { } manager) manager.actionStart = false;
     }
 
     public void MailUs() => GameRuntime.Current.Platform.OpenUrl(MailLink);

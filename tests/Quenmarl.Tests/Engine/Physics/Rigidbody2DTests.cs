@@ -170,4 +170,57 @@ public class Rigidbody2DTests
         Assert.Equal(0, host.Runtime.Physics.BodyCount);
         Assert.Equal(Vector3.Zero, tile.transform.position);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_measured_in_canvas_units_falls_the_same_metres_in_a_hundred_times_the_units(bool builtWithItsScene)
+    {
+        using var host = new HeadlessHost();
+        Rigidbody2D? rb = null;
+        void Build()
+        {
+            var canvas = new GameObject("Canvas", ui: true);
+            var egg = new GameObject("Egg", ui: true);
+            egg.transform.SetParent(canvas.transform, false);
+            egg.transform.localPosition = new Vector3(0, 1000, 0);
+            egg.AddComponent<BoxCollider2D>().size = new Vector2(100, 100);
+            // In a scene's build the body waits for the build to end; added to a running scene it exists at once and is rebuilt.
+            rb = egg.AddComponent<Rigidbody2D>();
+            rb.unitsPerMetre = 100f;
+        }
+        if (builtWithItsScene)
+        {
+            host.Runtime.Scenes.Register("Pen", Build);
+            host.Runtime.Scenes.LoadScene("Pen");
+            host.Step();
+        }
+        else Build();
+        var t = rb!.transform;
+        float start = t.position.Y;
+
+        host.Run(1f);
+
+        Assert.InRange(start - t.position.Y, 490.5f - 10f, 490.5f + 10f);
+        Assert.InRange(rb.velocity.Y, -981f - 10f, -981f + 10f);
+        Assert.Equal(rb.position.Y, t.position.Y, 2);
+    }
+
+    [Fact]
+    public void A_box_on_a_ui_element_is_in_canvas_units_and_never_answers_world_point_queries()
+    {
+        using var host = new HeadlessHost();
+        var fence = new GameObject("Fence", ui: true);
+        fence.AddComponent<BoxCollider2D>().size = new Vector2(40000, 400);
+        fence.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+        var tile = new GameObject("Tile");
+        tile.transform.position = new Vector3(5, 5, 0);
+        tile.AddComponent<BoxCollider2D>();
+
+        host.Step();
+
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
+        Assert.Same(tile.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(5, 5)));
+        Assert.Equal(1, host.Runtime.Physics.BodyCount);
+    }
 }

@@ -25,6 +25,8 @@ public class TweenReplacementTests
             "move by" => Tween.MoveBy(go, new Vector3(to, 0, 0), 1f),
             "x" => Tween.MoveAxis(go, 0, to, 1f),
             "y" => Tween.MoveAxis(go, 1, to, 1f),
+            "world x" => Tween.WorldMoveAxis(go, 0, to, 1f),
+            "world z" => Tween.WorldMoveAxis(go, 2, to, 1f),
             "bezier" => Tween.BezierMove(go, Vector3.Zero, Vector3.One, Vector3.One * 2, new Vector3(to, to, 0), 1f),
             "rotate" => Tween.RotateTo(go, to, 1f),
             "scale" => Tween.ScaleTo(go, new Vector3(to), 1f),
@@ -45,6 +47,11 @@ public class TweenReplacementTests
     [InlineData("move", "x", true)]
     [InlineData("x", "x", true)]
     [InlineData("x", "y", false)]
+    [InlineData("world x", "world x", true)]
+    [InlineData("move", "world x", true)]
+    [InlineData("world x", "x", true)]
+    [InlineData("world x", "world z", false)]
+    [InlineData("world x", "y", false)]
     [InlineData("rotate", "rotate", true)]
     [InlineData("scale", "scale", true)]
     [InlineData("shake", "shake", true)]

@@ -43,6 +43,7 @@ public class TweenTests
     [InlineData("local move", 1.25f, -0.05f, -1f, 0f, -1.1f, -1f)]
     [InlineData("move by", 1.25f, -0.0625f, -1f, 0f, -1.125f, -1f)]
     [InlineData("axis", 0.7f, 1f, -1f, -1.1f, 1f, -1f)]
+    [InlineData("world axis", 11.25f, 1f, -1f, 10f, 1f, -1f)]
     [InlineData("scale", 1.5f, 1.5f, 1.5f, 2f, 2f, 2f)]
     public void Transform_tweens_pass_the_middle_at_half_time_and_end_exactly(string kind, float mx, float my, float mz, float ex, float ey, float ez)
     {
@@ -56,16 +57,17 @@ public class TweenTests
             "local move" => Tween.LocalMoveTo(tile, new Vector3(0f, -1.1f, -1f), duration),
             "move by" => Tween.MoveBy(tile, new Vector3(-2.5f, -2.125f, 0f), duration),
             "axis" => Tween.MoveAxis(tile, 0, -1.1f, duration),
+            "world axis" => Tween.WorldMoveAxis(tile, 0, 10f, duration),
             _ => Tween.ScaleTo(tile, new Vector3(2f, 2f, 2f), duration),
         };
-        Vector3 Read() => kind == "scale" ? t.localScale : kind == "move" ? t.position : t.localPosition;
+        Vector3 Read() => kind == "scale" ? t.localScale : kind is "move" or "world axis" ? t.position : t.localPosition;
 
         host.Step(2);
         Near(new Vector3(mx, my, mz), Read());
 
         host.Step(2);
         // World moves go through the parent's inverse; everything else must land on the very value asked for.
-        if (kind == "move") Near(new Vector3(ex, ey, ez), Read(), 1e-6f);
+        if (kind is "move" or "world axis") Near(new Vector3(ex, ey, ez), Read(), 1e-6f);
         else Assert.Equal(new Vector3(ex, ey, ez), Read());
         Assert.False(handle.IsActive);
     }
@@ -147,7 +149,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Alpha_and_colour_tweens_reach_sprites_and_graphics_exactly()
+    public void Alpha_and_colour_tweens_reach_sprites_graphics_and_groups_exactly()
     {
         var (host, tile) = Setup();
         using var _ = host;
@@ -156,16 +158,21 @@ public class TweenTests
         var image = new GameObject("I", ui: true).AddComponent<Image>();
         image.color = new Color(0.7f, 0.7f, 0.7f, 1f);
         var target = new Color(0.03f, 0.5f, 0.08f, 0.2f);
+        var group = image.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
 
         Tween.Alpha(sprite, 0.2f, 0.1f);
         Tween.ColorTo(image, target, 0.1f);
+        Tween.Alpha(group, 1f, 0.1f);
         host.Step();
         Assert.Equal(0.53f, sprite.color.a, 4);
         Assert.Equal(0.6f, image.color.a, 4);
+        Assert.Equal(0.5f, group.alpha, 4);
         host.Step(2);
 
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.2f), sprite.color);
         Assert.Equal(target, image.color);
+        Assert.Equal(1f, group.alpha);
     }
 
     [Fact]

@@ -33,15 +33,17 @@ public class SoundBankTests
         Assert.True(seam <= steps[steps.Length * 99 / 100], $"seam step {seam}");
     }
 
-    [Fact]
-    public void The_click_is_a_short_pop_that_starts_and_ends_in_silence()
+    [Theory]
+    [InlineData("Click", 0.04f, 0.08f)]
+    [InlineData("Entrance", 0.3f, 0.5f)]
+    public void A_sound_effect_is_short_and_starts_and_ends_in_silence(string name, float shortest, float longest)
     {
-        var clip = SoundBank.Click;
+        var clip = name == "Click" ? SoundBank.Click : SoundBank.Entrance;
         var s = clip.Samples;
-        Assert.InRange(clip.length, 0.04f, 0.08f);
+        Assert.InRange(clip.length, shortest, longest);
         Assert.InRange(Peak(s), 32767 / 4, 32766);
-        Assert.True(Math.Abs((int)s[0]) < 330 && Math.Abs((int)s[^1]) < 330, "the click pops at an edge");
-        Assert.True(Peak(s[..(s.Length / 3)]) > 2 * Peak(s[(s.Length * 2 / 3)..]), "the click does not fade");
+        Assert.True(Math.Abs((int)s[0]) < 330 && Math.Abs((int)s[^1]) < 330, $"{name} pops at an edge");
+        Assert.True(Peak(s[..(s.Length / 3)]) > 2 * Peak(s[(s.Length * 2 / 3)..]), $"{name} does not fade");
     }
 
     [Fact]
@@ -50,6 +52,7 @@ public class SoundBankTests
         Assert.Equal(SoundBank.BoardMusic.Samples, Tunes.Board());
         Assert.Equal(SoundBank.MenuMusic.Samples, Tunes.Menu());
         Assert.Equal(SoundBank.Click.Samples, Tunes.Click());
+        Assert.Equal(SoundBank.Entrance.Samples, Tunes.Entrance());
         Assert.NotEqual(Tunes.Board()[..22050], Tunes.Menu()[..22050]);
     }
 
