@@ -110,6 +110,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface);
+        _textures.Swapped += _layers.PictureChanged;
     }
 
     protected override void UnloadContent()
@@ -157,7 +158,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
             _frames?.FrameSkipped();
             return;
         }
-        bool mustPresent = !_skipUnchangedFrames || _capture.IsWaiting || _clock.Elapsed < _presentEveryFrameUntil;
+        bool mustPresent = !_skipUnchangedFrames || _capture.IsWaiting || _clock.Elapsed < _presentEveryFrameUntil || _textures?.Drawing == true;
         if (HoldsLastLayout())
         {
             if (mustPresent || _window.Viewport != _presentedViewport || _redraw.NeedsRepeat(size.X, size.Y, _clock.Elapsed)) return;
@@ -215,10 +216,10 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (frame != new Rectangle(0, 0, size.X, size.Y)) device.Clear(_barColor);
         device.Viewport = new Viewport(frame);
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
+        _textures?.BeginFrame();
         if (_surface.Scale == 1f && _layers is not null) _layers.Draw(toDraw, device.Viewport);
         else toDraw.ReplayInto(_surface);
         _surface.EndFrame();
-        _textures?.FrameDrawn();
         _capture.Deliver(device, frame);
         base.Draw(gameTime);
     }

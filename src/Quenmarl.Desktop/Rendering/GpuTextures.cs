@@ -10,7 +10,8 @@ namespace Quenmarl.Desktop.Rendering;
 /// window, small in a small one. Every draw notes how large its picture is shown. A copy is first made at
 /// the picture's own size (or larger, for a large window), and once sizes have been still for
 /// <see cref="SettleTime"/> (no resize, no picture new or grown) each copy that no longer fits is drawn again
-/// at its size on a worker thread and swapped in; a resize storm makes nothing until it ends.
+/// at its size on a worker thread and swapped in; a resize storm makes nothing until it ends. A picture not
+/// drawn yet is drawn on a worker too: the frame waits for it a little, then goes on without it.
 /// </summary>
 internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDisposable
 {
@@ -25,6 +26,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDispos
     private const int MaxStep = 2 * StepsPerOctave;
     private const int MaxSide = 4096;
     public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(0.4);
+    /// <summary>What a frame waits for a picture it shows for the first time: a cached one is read well within it.</summary>
+    private static readonly TimeSpan FirstDrawWait = TimeSpan.FromMilliseconds(8);
 
     private sealed class Copy(EngineTexture source, Texture2D gpu, int step)
     {
@@ -40,9 +43,16 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDispos
 
     private readonly List<Copy> _copies = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private Texture2D? _blank;
     private TimeSpan _changedAt;
     private bool _unsettled, _changed, _saidFailure;
-    private int _width, _height;
+    private int _width, _height, _pending;
+
+    /// <summary>A copy is being drawn: frames should be shown until it is swapped in.</summary>
+    public bool Drawing => _pending > 0;
+
+    /// <summary>Told of each picture whose copy has been swapped in: a picture composed from the old copy is out of date.</summary>
+    public event Action<EngineTexture>? Swapped;
 
     /// <summary>The GPU copy to draw <paramref name="texture"/> with, shown <paramref name="width"/> x <paramref name="height"/> pixels large.</summary>
     public Texture2D Get(EngineTexture texture, float width, float height)
@@ -61,8 +71,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDispos
         return copy.Gpu;
     }
 
-    /// <summary>Once a drawn frame is done: swaps in the copies made since, and starts new ones once sizes have settled.</summary>
-    public void FrameDrawn()
+    /// <summary>Before a frame is drawn into the device's viewport: swaps in the copies made since, and starts new ones once sizes have settled.</summary>
+    public void BeginFrame()
     {
         var now = _clock.Elapsed;
         var viewport = device.Viewport;
@@ -81,7 +91,11 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDispos
             _changedAt = now;
         }
         for (int i = 0; i < _copies.Count; i++)
-            if (_copies[i].Pending is { IsCompleted: true }) SwapIn(_copies[i]);
+            if (_copies[i].Pending is { IsCompleted: true })
+            {
+                SwapIn(_copies[i]);
+                Swapped?.Invoke(_copies[i].Source);
+            }
         if (!_unsettled || now - _changedAt < SettleTime) return;
         _unsettled = false;
         for (int i = 0; i < _copies.Count; i++) Refit(_copies[i]);
@@ -89,14 +103,58 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDispos
 
     private Copy Add(EngineTexture texture, float shown)
     {
-        // A picture's first copy is never smaller than its own size: it may be shown small only for now.
-        int step = texture.Resizable ? Math.Max(0, StepFor(texture, shown, device.Viewport.Width * device.Viewport.Height)) : 0;
+        // A picture's first copy is never smaller than its own size: it may be shown small only for now. One
+        // drawn already (ahead of its scene) is used as it is.
+        bool ready = !texture.Resizable || texture.HoldsPixels;
+        int step = ready ? 0 : Math.Max(0, StepFor(texture, shown, device.Viewport.Width * device.Viewport.Height));
         var (w, h) = SizeAt(texture, step);
-        var copy = new Copy(texture, Upload(texture.TakePixels(w, h), w, h), step) { Shown = shown };
+        Copy copy;
+        if (ready)
+        {
+            var pixels = texture.TakePixels(w, h);
+            TextureOpacity.Learn(texture, pixels, w, h);
+            copy = new Copy(texture, Upload(pixels, w, h), step);
+        }
+        else
+        {
+            // Drawn (or read from the cache) on a worker: the frame thread neither paints nor allocates the pixels.
+            copy = new Copy(texture, Blank, step);
+            Start(copy, step, w, h);
+            try
+            {
+                if (copy.Pending!.Wait(FirstDrawWait)) SwapIn(copy);
+            }
+            catch (AggregateException)
+            {
+                SwapIn(copy);
+            }
+        }
+        copy.Shown = shown;
         texture.HostHandle = copy;
         _copies.Add(copy);
         _changed = true;
         return copy;
+    }
+
+    private Texture2D Blank
+    {
+        get
+        {
+            if (_blank is null)
+            {
+                _blank = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+                _blank.SetData(new byte[4]);
+            }
+            return _blank;
+        }
+    }
+
+    private void Start(Copy copy, int step, int width, int height)
+    {
+        var source = copy.Source;
+        copy.PendingStep = step;
+        copy.Pending = Task.Run(() => source.TakePixels(width, height));
+        _pending++;
     }
 
     private void Refit(Copy copy)
@@ -107,15 +165,14 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDispos
         if (step == copy.Step) return;
         var (w, h) = SizeAt(copy.Source, step);
         if ((w, h) == (copy.Gpu.Width, copy.Gpu.Height)) return;
-        var source = copy.Source;
-        copy.PendingStep = step;
-        copy.Pending = Task.Run(() => source.TakePixels(w, h));
+        Start(copy, step, w, h);
     }
 
     private void SwapIn(Copy copy)
     {
         var pending = copy.Pending!;
         copy.Pending = null;
+        _pending--;
         if (!pending.IsCompletedSuccessfully)
         {
             if (!_saidFailure)
@@ -127,10 +184,12 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDispos
         }
         var (w, h) = SizeAt(copy.Source, copy.PendingStep);
         var old = copy.Gpu;
+        // Learnt only now: until this copy is shown, what is drawn in its place hides nothing.
+        TextureOpacity.Learn(copy.Source, pending.Result, w, h);
         copy.Gpu = Upload(pending.Result, w, h);
         copy.Step = copy.PendingStep;
         copy.GrowsPast = Math.Max(copy.GrowsPast, Scale(copy.Step));
-        old.Dispose();
+        if (old != _blank) old.Dispose();
     }
 
     private Texture2D Upload(byte[] pixels, int width, int height)
@@ -167,9 +226,11 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDispos
     {
         foreach (var copy in _copies)
         {
-            copy.Gpu.Dispose();
+            if (copy.Gpu != _blank) copy.Gpu.Dispose();
             copy.Source.HostHandle = null;
         }
         _copies.Clear();
+        _blank?.Dispose();
+        _blank = null;
     }
 }

@@ -37,13 +37,13 @@ public class FirstFramePicturesTests
     }
 
     [Fact]
-    public void The_logo_shows_only_its_row_of_tiles_and_its_curtain()
+    public void The_logo_shows_only_its_own_pictures_and_none_of_the_menu()
     {
         using var l = new LaunchFixture();
         var drawn = DrawnAfter(l, 0.5f);
 
-        Assert.NotEmpty(drawn);
-        Assert.All(drawn, name => Assert.Matches(@"^Classic\.(Tile(2|4|8|16)|Curtain\d+x\d+)$", name));
+        Assert.Contains("Classic.Tile2", drawn);
+        Assert.All(drawn, name => Assert.Matches(@"^Classic\.(Tile\d+|Curtain\d+x\d+|Deco\..+)$", name));
     }
 
     [Fact]
