@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
 using Quenmarl.Engine.Logging;
 using EngineTexture = Quenmarl.Engine.Rendering.Texture;
@@ -13,7 +12,8 @@ namespace Quenmarl.Desktop.Rendering;
 /// at its size on a worker thread and swapped in; a resize storm makes nothing until it ends. A picture not
 /// drawn yet is drawn on a worker too: the frame waits for it a little, then goes on without it.
 /// </summary>
-internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDisposable
+/// <param name="now">The window loop's clock.</param>
+internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<TimeSpan> now) : IDisposable
 {
     /// <summary>Sizes come in quarter octaves, so a picture has few sizes and small changes make nothing new.</summary>
     private const int StepsPerOctave = 4;
@@ -42,14 +42,30 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDispos
     }
 
     private readonly List<Copy> _copies = new();
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Texture2D? _blank;
     private TimeSpan _changedAt;
     private bool _unsettled, _changed, _saidFailure;
     private int _width, _height, _pending;
 
-    /// <summary>A copy is being drawn: frames should be shown until it is swapped in.</summary>
-    public bool Drawing => _pending > 0;
+    /// <summary>A copy is being drawn, or sizes have settled: frames should be drawn until it is swapped in.</summary>
+    public bool WantsFrame
+    {
+        get
+        {
+            NoteChange();
+            return _pending > 0 || (_unsettled && now() - _changedAt >= SettleTime);
+        }
+    }
+
+    /// <summary>When sizes will have been still long enough for copies to be made at them; never while they are.</summary>
+    public TimeSpan SettlesAt
+    {
+        get
+        {
+            NoteChange();
+            return _unsettled ? _changedAt + SettleTime : TimeSpan.MaxValue;
+        }
+    }
 
     /// <summary>Told of each picture whose copy has been swapped in: a picture composed from the old copy is out of date.</summary>
     public event Action<EngineTexture>? Swapped;
@@ -74,7 +90,6 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDispos
     /// <summary>Before a frame is drawn into the device's viewport: swaps in the copies made since, and starts new ones once sizes have settled.</summary>
     public void BeginFrame()
     {
-        var now = _clock.Elapsed;
         var viewport = device.Viewport;
         if (viewport.Width != _width || viewport.Height != _height)
         {
@@ -84,21 +99,24 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log) : IDispos
             for (int i = 0; i < _copies.Count; i++) _copies[i].Shown = 0f;
             _changed = true;
         }
-        if (_changed)
-        {
-            _changed = false;
-            _unsettled = true;
-            _changedAt = now;
-        }
+        NoteChange();
         for (int i = 0; i < _copies.Count; i++)
             if (_copies[i].Pending is { IsCompleted: true })
             {
                 SwapIn(_copies[i]);
                 Swapped?.Invoke(_copies[i].Source);
             }
-        if (!_unsettled || now - _changedAt < SettleTime) return;
+        if (!_unsettled || now() - _changedAt < SettleTime) return;
         _unsettled = false;
         for (int i = 0; i < _copies.Count; i++) Refit(_copies[i]);
+    }
+
+    private void NoteChange()
+    {
+        if (!_changed) return;
+        _changed = false;
+        _unsettled = true;
+        _changedAt = now();
     }
 
     private Copy Add(EngineTexture texture, float shown)
