@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using Quenmarl.Desktop.Idle;
 using Quenmarl.Desktop.Input;
 using Quenmarl.Desktop.Rendering;
 using Quenmarl.Desktop.Window;
@@ -22,7 +23,8 @@ namespace Quenmarl.Desktop;
 internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager _graphics;
-    private readonly GameRuntime _runtime;
+    private readonly Func<GameRuntime> _openRuntime;
+    private GameRuntime _runtime = null!;
     private readonly string? _startScene;
     private readonly ILogSink _log;
     private InputFeeder? _input;
@@ -30,6 +32,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly SceneRenderer _renderer = new();
     private FontBook? _fonts;
     private SpriteBatchSurface? _surface;
+    private GpuTextures? _textures;
     private RedrawGate? _redraw;
     private StaticLayerDrawer? _layers;
     private LayerCheck? _layerCheck;
@@ -51,20 +54,25 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     // picture presented before it has is shifted and cut: every frame is presented for a while after one.
     private TimeSpan _presentEveryFrameUntil;
     private volatile bool _stopRequested;
+    // Sleeps between frames that change nothing; null where every frame is drawn or SDL's queue cannot be waited on.
+    private SdlEventWait? _eventWait;
+    private IdleLoop? _idle;
     private static readonly TimeSpan MaxLayoutHold = TimeSpan.FromSeconds(0.5);
+    private static readonly TimeSpan PresentEveryFrameAfterResize = TimeSpan.FromSeconds(0.5);
+    private ExposeEvents? _exposed;
 
+    /// <param name="runtime">Asked for once the window is open: the runtime may still be opening while the window does.</param>
     /// <param name="frames">Told how each frame ended; for measuring the loop.</param>
     /// <param name="skipUnchangedFrames">False draws and presents every frame, even one that repeats the picture on screen.</param>
     /// <param name="placement">Where the window's size and place are kept between launches; null opens at the default size.</param>
-    public QuenmarlGame(GameRuntime runtime, string? startScene, ILogSink log, IFrameObserver? frames = null, bool skipUnchangedFrames = true,
+    public QuenmarlGame(Func<GameRuntime> runtime, string? startScene, ILogSink log, IFrameObserver? frames = null, bool skipUnchangedFrames = true,
         WindowPlacementFile? placement = null)
     {
-        _runtime = runtime;
+        _openRuntime = runtime;
         _startScene = startScene;
         _log = log;
         _frames = frames;
         _capture = new BackBufferCapture(log);
-        runtime.FrameCapture = _capture;
         _skipUnchangedFrames = skipUnchangedFrames;
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
         _window = new DesktopWindow(_graphics, Window, placement, log);
@@ -77,15 +85,23 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Thread-safe: the loop ends at its next update, the normal way.</summary>
-    public void RequestStop() => _stopRequested = true;
+    public void RequestStop()
+    {
+        _stopRequested = true;
+        _idle?.Wake();
+    }
 
     protected override void Initialize()
     {
+        _runtime = _openRuntime();
+        _runtime.FrameCapture = _capture;
         base.Initialize();
         _sdlPointer = SdlPointerEvents.TryWatch();
         if (_sdlPointer is null) _log.Write(LogLevel.Warning, "the mouse is polled once a frame: clicks shorter than a frame may be missed");
         _screenshotKey = new ScreenshotKey(Window, _runtime, _capture, _log);
         _input = new InputFeeder(_sdlPointer ?? (IPointerEvents)new PolledPointerEvents(), KeyEdges.Watch(Window));
+        if (_skipUnchangedFrames) OpenIdleLoop();
+        _exposed = ExposeEvents.TryWatch();
         _window.Open();
         WindowIcon.Apply(Window.Handle, _log);
         Window.ClientSizeChanged += OnClientSizeChanged;
@@ -103,17 +119,30 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _fonts = FontBook.Load(_log);
-        _surface = new SpriteBatchSurface(GraphicsDevice, _fonts);
+        _textures = new GpuTextures(GraphicsDevice, _log, () => _clock.Elapsed);
+        _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface);
         if (LayerCheck.Requested) _layerCheck = new LayerCheck(GraphicsDevice, _surface, _log);
+        _textures.Swapped += _layers.PictureChanged;
+    }
+
+    private void OpenIdleLoop()
+    {
+        _eventWait = SdlEventWait.TryOpen(() => _clock.Elapsed);
+        if (_eventWait is null) _log.Write(LogLevel.Warning, "the game cannot sleep while idle: it steps every frame");
+        else _idle = new IdleLoop(() => _clock.Elapsed, _eventWait, TargetElapsedTime);
     }
 
     protected override void UnloadContent()
     {
+        _idle = null;
+        _eventWait?.Dispose();
+        _exposed?.Dispose();
         _sdlPointer?.Dispose();
         _layers?.Dispose();
         _surface?.Dispose();
+        _textures?.Dispose();
         _fonts?.Dispose();
     }
 
@@ -130,44 +159,53 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
             _input.Feed(_runtime.Input, Mouse.GetState(), touches, ClientSize, BackBufferSize, _window.Viewport);
             _input.FeedGamePad(_runtime.Input, GamePad.GetState(PlayerIndex.One), _onBoard);
         }
-        _runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        float step = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        if (_idle is { Resuming: true }) IsFixedTimeStep = true;
+        if (_idle is not null) step = _idle.BeginStep(_runtime.Time, step);
+        _runtime.Step(step);
         // No ClientSizeChanged follows a resize of our own making.
         if (_window.ApplyRequests(BackBufferSize)) ReportScreenSize();
         base.Update(gameTime);
         _screenshotKey?.Update();
-        RecordFrame();
+        // The tick after a sleep runs unfixed, so the input or the moment that ended it is handled at once.
+        if (RecordFrame() && IsFixedTimeStep && _idle is not null && _idle.SleepIfIdle(_runtime, Earlier(_redraw!.RepeatDueAt, _textures!.SettlesAt))) IsFixedTimeStep = false;
     }
 
     // Recorded here, not drawn in Draw, so a frame that repeats the picture on screen skips both the drawing
     // and the swap. When MonoGame catches up with several updates in one tick, a skip asked by one of them
     // holds for the tick; a change in a later one is then shown a tick late.
-    private void RecordFrame()
+    /// <returns>True when the frame showed nothing new, so the loop may rest.</returns>
+    private bool RecordFrame()
     {
         var size = BackBufferSize;
-        if (_redraw is null || size.X < 1 || size.Y < 1) return;
+        if (_redraw is null) return false;
+        if (size.X < 1 || size.Y < 1) return true;
         if (_sceneUnbuilt)
         {
             // Loaded at the end of this step, started in the next: drawn now it would be a board half made.
             _sceneUnbuilt = false;
             SuppressDraw();
             _frames?.FrameSkipped();
-            return;
+            return false;
         }
-        bool mustPresent = !_skipUnchangedFrames || _capture.IsWaiting || _clock.Elapsed < _presentEveryFrameUntil;
+        bool mustPresent = !_skipUnchangedFrames || _capture.IsWaiting || _clock.Elapsed < _presentEveryFrameUntil || _exposed?.Take() == true
+            || _textures?.WantsFrame == true;
         if (HoldsLastLayout())
         {
-            if (mustPresent || _window.Viewport != _presentedViewport || _redraw.NeedsRepeat(size.X, size.Y, _clock.Elapsed)) return;
+            if (mustPresent || _window.Viewport != _presentedViewport || _redraw.NeedsRepeat(size.X, size.Y, _clock.Elapsed)) return false;
             SuppressDraw();
             _frames?.FrameSkipped();
-            return;
+            // The hold ends by time, not by anything the runtime schedules.
+            return false;
         }
         var frame = _redraw.BeginRecording();
         _renderer.Render(_runtime, frame);
         frame.LayoutSize = new Point(_runtime.Screen.width, _runtime.Screen.height);
         _barColor = SpriteBatchSurface.Premultiplied(Camera.main?.backgroundColor ?? Engine.Rendering.Color.black);
-        if (mustPresent || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return;
+        if (mustPresent || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return false;
         SuppressDraw();
         _frames?.FrameSkipped();
+        return true;
     }
 
     /// <summary>
@@ -190,6 +228,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         return _clock.Elapsed - _heldSince.Value < MaxLayoutHold;
     }
 
+    private static TimeSpan Earlier(TimeSpan a, TimeSpan b) => a < b ? a : b;
+
     // A minimised or collapsed window has nothing to draw into.
     protected override bool BeginDraw()
     {
@@ -211,6 +251,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (frame != new Rectangle(0, 0, size.X, size.Y)) device.Clear(_barColor);
         device.Viewport = new Viewport(frame);
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
+        _textures?.BeginFrame();
         if (_surface.Scale != 1f || _layers is null) toDraw.ReplayInto(_surface);
         else if (_layerCheck is not null) _layerCheck.Draw(toDraw, device.Viewport, _layers);
         else _layers.Draw(toDraw, device.Viewport);
@@ -231,7 +272,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         base.EndDraw();
         _presentedViewport = _window.Viewport;
         var size = BackBufferSize;
-        if (size != _presentedSize) _presentEveryFrameUntil = _clock.Elapsed + RedrawGate.MaxAge;
+        if (size != _presentedSize) _presentEveryFrameUntil = _clock.Elapsed + PresentEveryFrameAfterResize;
         _presentedSize = size;
         _redraw?.Presented(size.X, size.Y, _clock.Elapsed);
         _frames?.FramePresented();

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Quenmarl.Engine.Rendering.Texture;
 
 namespace Quenmarl.Desktop.Rendering;
 
@@ -17,6 +18,7 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
     private Texture2D? _layer;
     private Texture2D? _base;
     private Microsoft.Xna.Framework.Color[] _pixels = [];
+    private readonly HashSet<EngineTexture> _inLayer = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Draws <paramref name="frame"/> into <paramref name="viewport"/>, the device's viewport, laid out for its size.</summary>
     public void Draw(RecordedFrame frame, Viewport viewport)
@@ -34,12 +36,14 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
                 surface.DrawOpaque(_layer!);
                 break;
             case LayerDecision.RebuildBase:
+                NotePictures(frame);
                 DrawCalls(frame, LayerRole.Base);
                 Keep(viewport, ref _base);
                 DrawCalls(frame, LayerRole.Static);
                 Keep(viewport, ref _layer);
                 break;
             default:
+                NotePictures(frame);
                 if (_planner.HasBase) surface.DrawOpaque(_base!);
                 DrawCalls(frame, LayerRole.Static);
                 Keep(viewport, ref _layer);
@@ -54,6 +58,14 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
             if (_planner.RoleOf(i) == role) frame[i].ReplayInto(surface);
     }
 
+    // The pictures in the layer or its base: a new look for one of them redraws both.
+    private void NotePictures(RecordedFrame frame)
+    {
+        _inLayer.Clear();
+        for (int i = 0; i < frame.Count; i++)
+            if (_planner.RoleOf(i) is LayerRole.Static or LayerRole.Base && frame[i].Texture is { } picture) _inLayer.Add(picture);
+    }
+
     private void Keep(Viewport viewport, ref Texture2D? picture)
     {
         surface.EndFrame();
@@ -66,6 +78,12 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
         if (_pixels.Length != w * h) _pixels = new Microsoft.Xna.Framework.Color[w * h];
         device.GetBackBufferData(viewport.Bounds, _pixels, 0, _pixels.Length);
         picture.SetData(_pixels);
+    }
+
+    /// <summary>When <paramref name="picture"/> is in the layer or its base, the next frame draws them again, with its new look.</summary>
+    public void PictureChanged(EngineTexture picture)
+    {
+        if (_inLayer.Contains(picture)) _planner.ForgetLayer();
     }
 
     public void Dispose()

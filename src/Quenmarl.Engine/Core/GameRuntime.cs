@@ -30,6 +30,10 @@ public sealed class GameRuntime : IDisposable
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _pendingStart = new();
+    private readonly CallbackList _updates = new(FrameCallbacks.Update);
+    private readonly CallbackList _lateUpdates = new(FrameCallbacks.LateUpdate);
+    private readonly CallbackList _guis = new(FrameCallbacks.OnGUI);
+    private long _awakeCount;
     private readonly List<GameObject> _destroyQueue = new();
     private bool _loadingBatch;
     private readonly List<Component> _batchAwake = new();
@@ -123,8 +127,27 @@ public sealed class GameRuntime : IDisposable
 
     internal void BehaviourAwoken(Behaviour b)
     {
+        b.AwakeOrder = ++_awakeCount;
+        b.Overrides = MethodCache.FrameCallbacksOf(b.GetType());
         _behaviours.Add(b);
         _pendingStart.Add(b);
+    }
+
+    internal void JoinFrameCallbacks(Behaviour b)
+    {
+        var joining = b.Overrides & ~b.Listed;
+        if (joining == FrameCallbacks.None) return;
+        b.Listed |= joining;
+        if ((joining & FrameCallbacks.Update) != 0) _updates.Join(b);
+        if ((joining & FrameCallbacks.LateUpdate) != 0) _lateUpdates.Join(b);
+        if ((joining & FrameCallbacks.OnGUI) != 0) _guis.Join(b);
+    }
+
+    internal void LeaveFrameCallbacks(Behaviour b)
+    {
+        if ((b.Listed & FrameCallbacks.Update) != 0) _updates.Leave();
+        if ((b.Listed & FrameCallbacks.LateUpdate) != 0) _lateUpdates.Leave();
+        if ((b.Listed & FrameCallbacks.OnGUI) != 0) _guis.Leave();
     }
 
     internal void QueueDestroy(GameObject go)
@@ -146,29 +169,38 @@ public sealed class GameRuntime : IDisposable
         Focus.ProcessKeys(this);
         // Fixed physics steps come before the frame's components, so they see where the bodies are now.
         Physics.Advance(this);
-        for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && b.isActiveAndEnabled) b.SafeCall(CallbackKind.Update);
-        }
+        _updates.Run(CallbackKind.Update);
         // Tweens first: a routine or timed call that waits as long as a tween it started then finds the tween
         // finished, however long the frame was.
         Tweens.Advance(this);
         Routines.Advance(this, RoutineWake.Frame);
         TimedCalls.Advance(this);
-        for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && b.isActiveAndEnabled) b.SafeCall(CallbackKind.LateUpdate);
-        }
+        _lateUpdates.Run(CallbackKind.LateUpdate);
         Gui.BeginPass();
-        for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && b.isActiveAndEnabled && b.HasOnGUI) b.SafeCall(CallbackKind.OnGUI);
-        }
+        _guis.Run(CallbackKind.OnGUI);
         Routines.Advance(this, RoutineWake.EndOfFrame);
         EndOfFrame();
+    }
+
+    /// <summary>
+    /// Real seconds until the runtime next has work that no input brings: 0 while anything moves or waits on the next
+    /// frame, infinity when only input can change anything. A host may sleep that long instead of stepping frames that
+    /// change nothing, and hand the time slept to <see cref="Clock.Skip"/>.
+    /// </summary>
+    public double SecondsUntilDue()
+    {
+        if (_destroyQueue.Count > 0 || Scenes.HasPendingLoad || Tweens.LiveCount > 0 || Physics.AnyAwake) return 0;
+        for (int i = 0; i < _pendingStart.Count; i++)
+            if (_pendingStart[i].isActiveAndEnabled) return 0;
+        double due = Math.Min(Routines.SecondsUntilDue(Time), TimedCalls.SecondsUntilDue(Time));
+        due = Math.Min(due, Prefs.SecondsUntilWrite());
+        if (due <= 0) return 0;
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.isActiveAndEnabled && b.NeedsFrames) return 0;
+        }
+        return due;
     }
 
     private void RunStarts()
