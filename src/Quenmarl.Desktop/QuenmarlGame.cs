@@ -31,6 +31,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private FontBook? _fonts;
     private SpriteBatchSurface? _surface;
     private RedrawGate? _redraw;
+    private StaticLayerDrawer? _layers;
     private readonly IFrameObserver? _frames;
     private readonly BackBufferCapture _capture;
     private ScreenshotKey? _screenshotKey;
@@ -103,11 +104,13 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _fonts = FontBook.Load(_log);
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts);
         _redraw = new RedrawGate(_surface);
+        _layers = new StaticLayerDrawer(GraphicsDevice, _surface);
     }
 
     protected override void UnloadContent()
     {
         _sdlPointer?.Dispose();
+        _layers?.Dispose();
         _surface?.Dispose();
         _fonts?.Dispose();
     }
@@ -206,7 +209,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (frame != new Rectangle(0, 0, size.X, size.Y)) device.Clear(_barColor);
         device.Viewport = new Viewport(frame);
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
-        toDraw.ReplayInto(_surface);
+        if (_surface.Scale == 1f && _layers is not null) _layers.Draw(toDraw, device.Viewport);
+        else toDraw.ReplayInto(_surface);
         _surface.EndFrame();
         _capture.Deliver(device, frame);
         base.Draw(gameTime);

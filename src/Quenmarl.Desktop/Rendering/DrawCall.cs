@@ -16,6 +16,7 @@ internal readonly struct DrawCall
     public readonly string? Text;
     /// <summary>A texture's centre, a text's top-left corner.</summary>
     public readonly Vector2 Position;
+    /// <summary>A texture's drawn size, a text's measured size.</summary>
     public readonly Vector2 Size;
     public readonly float Radians;
     public readonly float PixelSize;
@@ -38,8 +39,58 @@ internal readonly struct DrawCall
     public static DrawCall OfTexture(Texture texture, Vector2 center, Vector2 size, float radians, Color tint) =>
         new(DrawKind.Texture, texture, null, center, size, radians, 0f, tint);
 
-    public static DrawCall OfText(string text, float pixelSize, Vector2 topLeft, Color color) =>
-        new(DrawKind.Text, null, text, topLeft, default, 0f, pixelSize, color);
+    public static DrawCall OfText(string text, float pixelSize, Vector2 topLeft, Vector2 measured, Color color) =>
+        new(DrawKind.Text, null, text, topLeft, measured, 0f, pixelSize, color);
+
+    /// <summary>
+    /// A box holding every pixel the call can change: a clear's is everything, a texture's its turned quad, a
+    /// text's its measured box with room for glyphs that reach past their advance.
+    /// </summary>
+    public PixelRect Bounds()
+    {
+        switch (Kind)
+        {
+            case DrawKind.Clear:
+                return Everything;
+            case DrawKind.Texture:
+            {
+                float w = MathF.Abs(Size.X) / 2f, h = MathF.Abs(Size.Y) / 2f;
+                if (Radians != 0f)
+                {
+                    float c = MathF.Abs(MathF.Cos(Radians)), s = MathF.Abs(MathF.Sin(Radians));
+                    (w, h) = (c * w + s * h, s * w + c * h);
+                }
+                return new PixelRect(Position.X - w - 1f, Position.Y - h - 1f, Position.X + w + 1f, Position.Y + h + 1f);
+            }
+            default:
+            {
+                float pad = PixelSize * 0.25f + 2f;
+                return new PixelRect(Position.X - pad, Position.Y - pad, Position.X + Size.X + pad, Position.Y + Size.Y + pad);
+            }
+        }
+    }
+
+    /// <summary>A box whose every pixel the call sets whatever lay beneath; empty when it blends everywhere.</summary>
+    public PixelRect OpaqueArea()
+    {
+        switch (Kind)
+        {
+            case DrawKind.Clear:
+                return Everything;
+            case DrawKind.Texture when Color.a >= 1f && Radians == 0f && Texture!.Width > 0 && Texture.Height > 0:
+            {
+                int inset = TextureOpacity.OpaqueInset(Texture);
+                if (inset < 0) return PixelRect.Empty;
+                float w = MathF.Abs(Size.X), h = MathF.Abs(Size.Y);
+                float ix = inset * w / Texture.Width, iy = inset * h / Texture.Height;
+                return new PixelRect(Position.X - w / 2f + ix, Position.Y - h / 2f + iy, Position.X + w / 2f - ix, Position.Y + h / 2f - iy);
+            }
+            default:
+                return PixelRect.Empty;
+        }
+    }
+
+    private static readonly PixelRect Everything = new(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
 
     public bool SameAs(in DrawCall other) =>
         Kind == other.Kind && ReferenceEquals(Texture, other.Texture) && ReferenceEquals(Text, other.Text)

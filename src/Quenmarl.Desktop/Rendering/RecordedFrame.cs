@@ -11,6 +11,9 @@ internal sealed class RecordedFrame(IRenderSurface measure) : IRenderSurface
 {
     private DrawCall[] _calls = new DrawCall[128];
     private int _count;
+    private string? _measuredText;
+    private float _measuredPixels;
+    private Vector2 _measured;
 
     /// <summary>The screen size the frame was laid out for, in pixels.</summary>
     public Microsoft.Xna.Framework.Point LayoutSize { get; set; }
@@ -24,9 +27,26 @@ internal sealed class RecordedFrame(IRenderSurface measure) : IRenderSurface
         Add(DrawCall.OfTexture(texture, center, size, radians, tint));
 
     public void DrawText(string text, float pixelSize, Vector2 topLeft, Color color) =>
-        Add(DrawCall.OfText(text, pixelSize, topLeft, color));
+        Add(DrawCall.OfText(text, pixelSize, topLeft, Measured(text, pixelSize), color));
 
-    public Vector2 MeasureText(string text, float pixelSize) => measure.MeasureText(text, pixelSize);
+    public Vector2 MeasureText(string text, float pixelSize)
+    {
+        _measuredText = text;
+        _measuredPixels = pixelSize;
+        return _measured = measure.MeasureText(text, pixelSize);
+    }
+
+    // A text is measured just before it is drawn: its size is kept, not measured twice.
+    private Vector2 Measured(string text, float pixelSize)
+    {
+        if (!ReferenceEquals(text, _measuredText)) return measure.MeasureText(text, pixelSize);
+        // Shrunk to fit after measuring: glyphs scale with the size.
+        return pixelSize == _measuredPixels || _measuredPixels <= 0f ? _measured : _measured * (pixelSize / _measuredPixels);
+    }
+
+    public int Count => _count;
+
+    public ref readonly DrawCall this[int index] => ref _calls[index];
 
     public bool SameAs(RecordedFrame other)
     {

@@ -48,6 +48,15 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts) 
             new XnaVector2(size.X / texture.Width, size.Y / texture.Height), SpriteEffects.None, 0f);
     }
 
+    /// <summary>Copies <paramref name="picture"/>, the viewport's size, onto the viewport pixel for pixel, replacing what was there.</summary>
+    public void DrawOpaque(Texture2D picture)
+    {
+        EndFrame();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        _batch.Draw(picture, XnaVector2.Zero, XnaColor.White);
+        _batch.End();
+    }
+
     public void DrawText(string text, float pixelSize, NumVector2 topLeft, EngineColor color)
     {
         if (text.Length == 0) return;

@@ -54,6 +54,7 @@ public static class BoardSceneBuilder
         music.smallClip = SoundBank.Click;
 
         var pages = BoardPages.Build(canvas.transform, art, theme, size, events, swipe);
+        Decorations.AddToBoard(canvas.transform, theme);
         var framing = camera.AddComponent<BoardFraming>();
         framing.boardCenter = geo.Center;
         framing.boardExtent = art.Board(geo.size).worldSize.X;

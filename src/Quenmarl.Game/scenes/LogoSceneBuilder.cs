@@ -52,5 +52,6 @@ public static class LogoSceneBuilder
             spark.AddComponent<FOR_ZIBO>().delay = 1.05f + side * 0.15f;
         }
         new GameObject("Logo").AddComponent<LogoAnimation>();
+        Decorations.AddToLogo(canvas.transform);
     }
 }

@@ -66,6 +66,7 @@ public static class MenuSceneBuilder
         }
         BuildSettings(serverGo.transform, art, interactions);
         server.pages = [.. pages];
+        Decorations.AddToMenu(serverGo.transform);
         InterstitialCardPage.Build(MenuTheme);
     }
 

@@ -1,0 +1,12 @@
+namespace Quenmarl.Desktop.Rendering;
+
+/// <summary>How one drawing call of a frame reaches the window.</summary>
+internal enum LayerRole : byte
+{
+    /// <summary>Drawn in order, after the static layer.</summary>
+    Live,
+    /// <summary>Part of the static layer: drawn once into it, then shown with it.</summary>
+    Static,
+    /// <summary>Hidden by an opaque draw later in the frame, or outside the window: not drawn.</summary>
+    Covered,
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using CsCheck;
+using Quenmarl.Desktop.Rendering;
+using Quenmarl.Engine.Hosting;
+using Quenmarl.Engine.Rendering;
+
+namespace Quenmarl.Tests.Desktop.Rendering;
+
+/// <summary>
+/// The static layer against a small software picture of the frame: over a run of frames that move, recolour,
+/// add and drop draws, the layer shown plus the live calls must give exactly the picture of every call drawn in
+/// order.
+/// </summary>
+public class StaticLayerPictureTests
+{
+    private const int Width = 48, Height = 40;
+    private static readonly RecordingSurface Measure = new();
+    private static readonly Texture Opaque = Texture.Solid("opaque", 2, 2, new Color(0.2f, 0.6f, 0.9f));
+    private static readonly Texture Glass = Texture.Solid("glass", 2, 2, new Color(0.9f, 0.3f, 0.1f, 0.5f));
+    private static readonly string[] Words = ["7", "Score", "Best 40"];
+
+    private sealed record Draw(int Kind, Vector2 At, Vector2 Size, Color Tint, int Word);
+
+    /// <summary>Premultiplied RGBA floats, blended as the window blends; a text is its measured box.</summary>
+    private sealed class Picture : IRenderSurface
+    {
+        public readonly float[] Px = new float[Width * Height * 4];
+
+        public Picture(float fill) => Array.Fill(Px, fill);
+
+        public void Clear(Color c)
+        {
+            for (int i = 0; i < Px.Length; i += 4) (Px[i], Px[i + 1], Px[i + 2], Px[i + 3]) = (c.r * c.a, c.g * c.a, c.b * c.a, c.a);
+        }
+
+        public void DrawTexture(Texture t, Vector2 center, Vector2 size, float radians, Color tint)
+        {
+            var texel = Color.FromBytes(t.Pixels[0], t.Pixels[1], t.Pixels[2], t.Pixels[3]);
+            Fill(center - size / 2f, size, new Color(texel.r * tint.r * tint.a, texel.g * tint.g * tint.a, texel.b * tint.b * tint.a, texel.a * tint.a));
+        }
+
+        public void DrawText(string text, float pixelSize, Vector2 topLeft, Color c) =>
+            Fill(topLeft, Measure.MeasureText(text, pixelSize), new Color(c.r * c.a, c.g * c.a, c.b * c.a, c.a));
+
+        public Vector2 MeasureText(string text, float pixelSize) => Measure.MeasureText(text, pixelSize);
+
+        private void Fill(Vector2 topLeft, Vector2 size, Color src)
+        {
+            for (int y = 0; y < Height; y++)
+                for (int x = 0; x < Width; x++)
+                {
+                    float cx = x + 0.5f, cy = y + 0.5f;
+                    if (cx < topLeft.X || cx >= topLeft.X + size.X || cy < topLeft.Y || cy >= topLeft.Y + size.Y) continue;
+                    int i = (y * Width + x) * 4;
+                    float keep = 1f - src.a;
+                    Px[i] = src.r + Px[i] * keep;
+                    Px[i + 1] = src.g + Px[i + 1] * keep;
+                    Px[i + 2] = src.b + Px[i + 2] * keep;
+                    Px[i + 3] = src.a + Px[i + 3] * keep;
+                }
+        }
+    }
+
+    private static Draw RandomDraw(Random r) => new(r.Next(3),
+        new Vector2(r.Next(-8, Width + 8), r.Next(-8, Height + 8)),
+        new Vector2(r.Next(1, 4) * 6, r.Next(1, 4) * 6),
+        new Color(r.Next(5) / 4f, r.Next(5) / 4f, r.Next(5) / 4f, r.Next(3) == 0 ? 0.6f : 1f),
+        r.Next(Words.Length));
+
+    private static void Record(IRenderSurface s, Color clear, List<Draw> draws)
+    {
+        s.Clear(clear);
+        foreach (var d in draws)
+        {
+            switch (d.Kind)
+            {
+                case 0: s.DrawTexture(Opaque, d.At, d.Size, 0f, d.Tint); break;
+                case 1: s.DrawTexture(Glass, d.At, d.Size, 0f, d.Tint); break;
+                // Window-sized plates now and then, so covering is tried as well.
+                default:
+                    if (d.Word == 0) s.DrawTexture(Opaque, new Vector2(Width / 2f, Height / 2f), new Vector2(Width + 4, Height + 4), 0f, d.Tint);
+                    else s.DrawText(Words[d.Word], 8, d.At, d.Tint);
+                    break;
+            }
+        }
+    }
+
+    [Fact]
+    public void Showing_the_layer_and_the_live_calls_gives_the_picture_of_every_call_in_order()
+    {
+        Gen.Int.Sample(seed =>
+        {
+            var r = new Random(seed);
+            var draws = new List<Draw>();
+            for (int i = r.Next(2, 12); i > 0; i--) draws.Add(RandomDraw(r));
+            var clear = new Color(0.1f, 0.1f, 0.1f);
+            var planner = new StaticLayerPlanner();
+            var frame = new RecordedFrame(Measure);
+            float[]? layer = null;
+            for (int f = 0; f < 40; f++)
+            {
+                // Mostly still, so calls settle; then something moves, changes, comes or goes.
+                if (r.Next(4) == 0 && draws.Count > 0)
+                {
+                    int k = r.Next(draws.Count);
+                    switch (r.Next(4))
+                    {
+                        case 0: draws[k] = draws[k] with { At = draws[k].At + new Vector2(r.Next(-3, 4), r.Next(-3, 4)) }; break;
+                        case 1: draws[k] = draws[k] with { Tint = RandomDraw(r).Tint }; break;
+                        case 2: draws.Insert(k, RandomDraw(r)); break;
+                        default: draws.RemoveAt(k); break;
+                    }
+                }
+                if (r.Next(30) == 0) clear = new Color(r.Next(5) / 4f, 0.2f, 0.3f);
+                frame.Restart();
+                Record(frame, clear, draws);
+
+                var expected = new Picture(float.NaN);
+                frame.ReplayInto(expected);
+                var decision = planner.Plan(frame, Width, Height);
+                // What the window held before: the planned picture must never show it.
+                var shown = new Picture(-1f);
+                if (decision == LayerDecision.ShowLayer) Array.Copy(layer!, shown.Px, layer!.Length);
+                else
+                {
+                    // Drawn in order: static calls, the layer read back, then live calls.
+                    for (int i = 0; i < frame.Count; i++)
+                        if (planner.RoleOf(i) == LayerRole.Static) frame[i].ReplayInto(shown);
+                    if (decision == LayerDecision.RebuildLayer) layer = (float[])shown.Px.Clone();
+                }
+                for (int i = 0; i < frame.Count; i++)
+                    if (planner.RoleOf(i) == LayerRole.Live) frame[i].ReplayInto(shown);
+                if (!expected.Px.AsSpan().SequenceEqual(shown.Px))
+                    throw new InvalidOperationException($"seed {seed}, frame {f}: {decision} differs from drawing every call");
+            }
+        }, iter: 300);
+    }
+
+    [Theory]
+    [InlineData(8, 0, 0)]     // wholly opaque: no inset needed
+    [InlineData(32, 8, 3)]    // rounded corners: their transparent texels, plus one for filtering
+    [InlineData(4, 2, -1)]    // all corner, no opaque middle
+    public void A_textures_opaque_box_starts_past_its_transparent_edge(int size, int radius, int inset)
+    {
+        var texture = radius == 0 ? Texture.Solid("square", size, size, Color.white) : StaticLayerPlannerTests.RoundedSquare(size, radius);
+        Assert.Equal(inset, TextureOpacity.Measure(texture));
+    }
+
+    [Fact]
+    public void A_translucent_texel_in_the_middle_leaves_no_opaque_box()
+    {
+        var texture = Texture.Solid("square", 16, 16, Color.white);
+        texture.Pixels[(8 * 16 + 8) * 4 + 3] = 254;
+        Assert.Equal(-1, TextureOpacity.Measure(texture));
+    }
+}

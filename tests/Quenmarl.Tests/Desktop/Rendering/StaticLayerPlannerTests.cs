@@ -1,0 +1,281 @@
+using System.Numerics;
+using Quenmarl.Desktop.Rendering;
+using Quenmarl.Engine.Hosting;
+using Quenmarl.Engine.Rendering;
+using Quenmarl.Engine.Tweens;
+using Quenmarl.Engine.UI;
+using Quenmarl.Game.board;
+using Quenmarl.Tests.Game.board;
+
+namespace Quenmarl.Tests.Desktop.Rendering;
+
+public class StaticLayerPlannerTests
+{
+    private const int Width = 540, Height = 960;
+    private static readonly RecordingSurface Measure = new();
+    private static readonly Texture Opaque = Texture.Solid("opaque", 8, 8, Color.white);
+    private static readonly Texture Glass = Texture.Solid("glass", 8, 8, new Color(1, 1, 1, 0.5f));
+
+    /// <summary>A board scene recorded frame by frame and planned as the window would draw it.</summary>
+    private sealed class PlannedBoard : IDisposable
+    {
+        public readonly BoardFixture Board;
+        public readonly RecordedFrame Frame = new(Measure);
+        public readonly StaticLayerPlanner Planner = new();
+
+        public PlannedBoard(string board)
+        {
+            Board = new BoardFixture("Classic4", board: board);
+            Board.Host.Run(1f);
+        }
+
+        public LayerDecision Next()
+        {
+            Board.Host.Step();
+            Frame.Restart();
+            Board.Host.Render(Frame);
+            return Planner.Plan(Frame, Width, Height);
+        }
+
+        public void Settle()
+        {
+            for (int i = 0; i < StaticLayerPlanner.SettleFrames; i++) Next();
+        }
+
+        public LayerRole RoleOfTexture(string name)
+        {
+            for (int i = 0; i < Frame.Count; i++)
+                if (Frame[i].Texture?.Name == name) return Planner.RoleOf(i);
+            throw new InvalidOperationException($"no draw of {name}");
+        }
+
+        public LayerRole RoleOfText(string text)
+        {
+            for (int i = 0; i < Frame.Count; i++)
+                if (Frame[i].Text == text) return Planner.RoleOf(i);
+            throw new InvalidOperationException($"no text '{text}'");
+        }
+
+        public void Dispose() => Board.Dispose();
+    }
+
+    [Fact]
+    public void A_resting_board_is_drawn_from_one_static_layer_and_the_clear_under_its_opaque_backdrop_is_skipped()
+    {
+        using var b = new PlannedBoard("-1.5,-1.5,0;1.5,-1.5,1;");
+        b.Settle();
+
+        Assert.Equal(LayerDecision.ShowLayer, b.Next());
+        Assert.Equal(DrawKind.Clear, b.Frame[0].Kind);
+        Assert.Equal(LayerRole.Covered, b.Planner.RoleOf(0));
+        for (int i = 1; i < b.Frame.Count; i++) Assert.Equal(LayerRole.Static, b.Planner.RoleOf(i));
+        Assert.Equal(LayerRole.Static, b.RoleOfTexture("Classic.Backdrop"));
+        Assert.Equal(LayerRole.Static, b.RoleOfTexture("Classic.Board4"));
+        Assert.Equal(LayerRole.Static, b.RoleOfText("SCORE"));
+    }
+
+    [Fact]
+    public void A_swipe_takes_its_sliding_tiles_out_of_the_layer_in_its_first_frame_and_they_rejoin_once_at_rest()
+    {
+        using var b = new PlannedBoard("-1.5,-1.5,0;1.5,-1.5,1;");
+        b.Settle();
+        b.Next();
+
+        b.Board.Swipe(SwipeDirection.Up, settle: false);
+        var decisions = new List<LayerDecision>();
+        bool tilesLive = false;
+        for (int i = 0; i < 4; i++)
+        {
+            decisions.Add(b.Next());
+            for (int k = 0; k < b.Frame.Count; k++)
+                if (b.Frame[k].Texture?.Name.StartsWith("Classic.Tile", StringComparison.Ordinal) == true)
+                    tilesLive |= b.Planner.RoleOf(k) == LayerRole.Live;
+        }
+        Assert.True(tilesLive, "a sliding tile stayed in the static layer");
+        Assert.Equal(LayerDecision.RebuildLayer, decisions[0]);
+        Assert.Equal(LayerRole.Static, b.RoleOfTexture("Classic.Backdrop"));
+        Assert.Equal(LayerRole.Static, b.RoleOfTexture("Classic.Board4"));
+
+        b.Board.Host.Run(1f);
+        b.Settle();
+        Assert.Equal(LayerDecision.ShowLayer, b.Next());
+        for (int i = 1; i < b.Frame.Count; i++) Assert.Equal(LayerRole.Static, b.Planner.RoleOf(i));
+    }
+
+    [Fact]
+    public void A_colour_tween_takes_its_text_out_of_the_layer_while_it_runs()
+    {
+        using var b = new PlannedBoard("-1.5,-1.5,0;");
+        b.Settle();
+        var title = b.Board.Host.Runtime.FindObjectsOfType<Text>().First(t => t.text == "Quenmarl");
+        Tween.ColorTo(title, new Color(1, 0, 0), 1f);
+
+        b.Next();
+        b.Next();
+        Assert.Equal(LayerRole.Live, b.RoleOfText("Quenmarl"));
+        Assert.Equal(LayerRole.Static, b.RoleOfTexture("Classic.Backdrop"));
+        Assert.Equal(LayerDecision.ShowLayer, b.Next());
+
+        b.Board.Host.Run(1.2f);
+        b.Settle();
+        Assert.Equal(LayerRole.Static, b.RoleOfText("Quenmarl"));
+    }
+
+    /// <summary>Plans the same frame until it settles, and returns the roles of its calls.</summary>
+    private static (LayerDecision Decision, LayerRole[] Roles) Settled(Action<IRenderSurface> draw)
+    {
+        var planner = new StaticLayerPlanner();
+        var frame = new RecordedFrame(Measure);
+        var decision = LayerDecision.DrawAll;
+        for (int i = 0; i < StaticLayerPlanner.SettleFrames + 1; i++)
+        {
+            frame.Restart();
+            draw(frame);
+            decision = planner.Plan(frame, Width, Height);
+        }
+        var roles = new LayerRole[frame.Count];
+        for (int i = 0; i < roles.Length; i++) roles[i] = planner.RoleOf(i);
+        return (decision, roles);
+    }
+
+    private static readonly Vector2 Centre = new(Width / 2f, Height / 2f);
+    private static readonly Vector2 Window = new(Width, Height);
+
+    [Fact]
+    public void An_opaque_curtain_over_the_window_hides_everything_under_it_and_a_fading_one_hides_nothing()
+    {
+        void Scene(IRenderSurface s, float curtainAlpha)
+        {
+            s.Clear(Color.black);
+            s.DrawTexture(Opaque, Centre, Window, 0f, Color.white);
+            s.DrawText("Score", 30, new Vector2(10, 10), Color.black);
+            s.DrawTexture(Opaque, Centre, Window, 0f, new Color(1, 1, 1, curtainAlpha));
+        }
+
+        var (_, closed) = Settled(s => Scene(s, 1f));
+        Assert.Equal([LayerRole.Covered, LayerRole.Covered, LayerRole.Covered, LayerRole.Static], closed);
+
+        var (_, fading) = Settled(s => Scene(s, 0.99f));
+        Assert.Equal([LayerRole.Covered, LayerRole.Static, LayerRole.Static, LayerRole.Static], fading);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]           // the plate's middle: hidden
+    [InlineData(0f, 190f, false)]        // reaches past the plate's edge
+    [InlineData(0.3f, 0f, false)]        // a turned plate hides nothing
+    public void Only_what_lies_wholly_inside_an_opaque_plate_is_covered(float plateRadians, float tileOffset, bool covered)
+    {
+        var (_, roles) = Settled(s =>
+        {
+            s.Clear(Color.black);
+            s.DrawTexture(Opaque, Centre + new Vector2(0, tileOffset), new Vector2(60, 60), 0f, Color.white);
+            s.DrawTexture(Opaque, Centre, new Vector2(400, 400), plateRadians, Color.white);
+        });
+        Assert.Equal(covered ? LayerRole.Covered : LayerRole.Static, roles[1]);
+    }
+
+    [Fact]
+    public void A_translucent_or_transparent_edged_texture_is_no_plate()
+    {
+        var rounded = RoundedSquare(32, radius: 8);
+        var (_, roles) = Settled(s =>
+        {
+            s.Clear(Color.black);
+            s.DrawTexture(Opaque, new Vector2(100, 100), new Vector2(20, 20), 0f, Color.white);
+            s.DrawTexture(Opaque, new Vector2(252, 252), new Vector2(20, 20), 0f, Color.white);
+            s.DrawTexture(Glass, new Vector2(100, 100), new Vector2(200, 200), 0f, Color.white);
+            // Its corner is transparent: a small draw there shows through.
+            s.DrawTexture(rounded, new Vector2(400, 400), new Vector2(320, 320), 0f, Color.white);
+        });
+        Assert.Equal(LayerRole.Static, roles[1]);
+        Assert.Equal(LayerRole.Static, roles[2]);
+
+        var (_, inside) = Settled(s =>
+        {
+            s.Clear(Color.black);
+            s.DrawTexture(Opaque, new Vector2(400, 400), new Vector2(20, 20), 0f, Color.white);
+            s.DrawTexture(rounded, new Vector2(400, 400), new Vector2(320, 320), 0f, Color.white);
+        });
+        Assert.Equal(LayerRole.Covered, inside[1]);
+    }
+
+    [Fact]
+    public void A_settled_call_that_overlaps_a_live_one_drawn_before_it_stays_live()
+    {
+        int frame = 0;
+        var (_, roles) = Settled(s =>
+        {
+            frame++;
+            s.Clear(Color.black);
+            // Moves every frame.
+            s.DrawTexture(Opaque, new Vector2(100 + frame, 100), new Vector2(40, 40), 0f, Color.white);
+            s.DrawText("over the mover", 20, new Vector2(90, 90), Color.white);
+            s.DrawText("far away", 20, new Vector2(300, 600), Color.white);
+        });
+        Assert.Equal([LayerRole.Static, LayerRole.Live, LayerRole.Live, LayerRole.Static], roles);
+    }
+
+    [Fact]
+    public void A_layer_that_would_not_cover_the_window_is_not_used()
+    {
+        int frame = 0;
+        var (decision, roles) = Settled(s =>
+        {
+            frame++;
+            s.Clear(new Color(frame / 100f, 0, 0));
+            s.DrawText("far away", 20, new Vector2(300, 600), Color.white);
+        });
+        Assert.Equal(LayerDecision.DrawAll, decision);
+        Assert.Equal([LayerRole.Live, LayerRole.Live], roles);
+    }
+
+    [Fact]
+    public void A_new_window_size_rebuilds_the_layer()
+    {
+        var planner = new StaticLayerPlanner();
+        var frame = new RecordedFrame(Measure);
+        LayerDecision Plan(int w, int h)
+        {
+            frame.Restart();
+            frame.Clear(Color.black);
+            frame.DrawText("Score", 30, new Vector2(10, 10), Color.white);
+            return planner.Plan(frame, w, h);
+        }
+        for (int i = 0; i < StaticLayerPlanner.SettleFrames; i++) Plan(Width, Height);
+        Assert.Equal(LayerDecision.ShowLayer, Plan(Width, Height));
+        Assert.Equal(LayerDecision.RebuildLayer, Plan(Height, Width));
+        Assert.Equal(LayerDecision.ShowLayer, Plan(Height, Width));
+        planner.ForgetLayer();
+        Assert.Equal(LayerDecision.RebuildLayer, Plan(Height, Width));
+    }
+
+    [Fact]
+    public void Planning_a_steady_board_allocates_nothing()
+    {
+        using var b = new PlannedBoard("-1.5,-1.5,0;1.5,-1.5,1;0.5,0.5,2;");
+        b.Settle();
+        b.Next();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            b.Frame.Restart();
+            b.Board.Host.Render(b.Frame);
+            b.Planner.Plan(b.Frame, Width, Height);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    internal static Texture RoundedSquare(int size, int radius)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = Math.Max(0, Math.Max(radius - x - 0.5f, x + 0.5f - (size - radius))), dy = Math.Max(0, Math.Max(radius - y - 0.5f, y + 0.5f - (size - radius)));
+                byte a = dx * dx + dy * dy <= radius * radius ? (byte)255 : (byte)0;
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = px[i + 3] = a;
+            }
+        return new Texture("rounded", size, size, px);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Hosting;
+using Quenmarl.Engine.Rendering;
+using Quenmarl.Engine.UI;
+using Quenmarl.Game.board;
+using Quenmarl.Game.scenes;
+using Quenmarl.Game.ui;
+using Quenmarl.Tests.Game.board;
+using UiRect = Quenmarl.Engine.UI.Rect;
+
+namespace Quenmarl.Tests.Game.scenes;
+
+/// <summary>Every page that should be decorated is, in its theme's own pictures, and no piece covers a word, a button or the board.</summary>
+public class DecorationsTests
+{
+    private static readonly (int W, int H)[] Windows = [(540, 960), (960, 540), (360, 640)];
+
+    public static TheoryData<int, int> WindowCases()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in Windows) data.Add(w, h);
+        return data;
+    }
+
+    public static TheoryData<string, int, int> BoardCases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var theme in BoardKeys.AllThemes)
+            foreach (var (w, h) in Windows)
+                data.Add(BoardKeys.Key(theme, theme == Theme.Egg ? 5 : 4), w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowCases))]
+    public void The_themes_page_and_every_sizes_page_are_decorated_in_their_theme_clear_of_words_and_buttons(int w, int h)
+    {
+        using var l = new LaunchFixture(MenuSceneBuilder.Name, width: w, height: h);
+        l.Host.Step(2);
+        CheckPage(l.Host, "themes page", Theme.Classic, board: null, w, h);
+        foreach (var facts in ThemeFacts.All)
+        {
+            UIServer.main!.ShowPage(MenuSceneBuilder.SizesPage(facts.Theme));
+            l.Host.Step(3);
+            CheckPage(l.Host, facts.Name + " sizes page", facts.Theme, board: null, w, h);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BoardCases))]
+    public void Every_page_of_a_board_is_decorated_in_its_theme_clear_of_words_buttons_and_the_board(string key, int w, int h)
+    {
+        using var f = new BoardFixture(key);
+        f.Host.Runtime.Screen.Resize(w, h);
+        f.Host.Run(0.3f);
+        BoardKeys.TryParse(key, out var theme, out _);
+        Assert.Empty(Pieces(f.Host));
+        foreach (var page in new[] { "Pause", "Help", "Milestone", "NoMoves" })
+        {
+            UIServer.main!.ShowPage(page);
+            f.Host.Run(0.4f);
+            CheckPage(f.Host, $"{key} {page}", theme, PlateRect(), w, h);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowCases))]
+    public void The_logo_is_decorated_around_its_name(int w, int h)
+    {
+        using var l = new LaunchFixture(width: w, height: h);
+        l.Host.Step(3);
+        Assert.Equal(LogoSceneBuilder.Name, l.Scene);
+        CheckPage(l.Host, "logo", Theme.Classic, board: null, w, h);
+    }
+
+    [Fact]
+    public void A_hidden_page_keeps_its_decorations_inactive()
+    {
+        using var l = new LaunchFixture(MenuSceneBuilder.Name);
+        l.Host.Step(2);
+        var groups = l.Host.Runtime.Find(Decorations.GroupName)!.transform.Children;
+        Assert.Equal(["Themes"], groups.Where(g => g.gameObject.activeSelf).Select(g => g.name));
+        UIServer.main!.ShowPage(MenuSceneBuilder.SizesPage(Theme.Slate));
+        l.Host.Step(2);
+        Assert.Equal(["Slate"], groups.Where(g => g.gameObject.activeSelf).Select(g => g.name));
+    }
+
+    [Fact]
+    public void The_menus_pieces_sit_under_its_pages_so_a_passing_piece_never_covers_a_card()
+    {
+        using var l = new LaunchFixture(MenuSceneBuilder.Name);
+        l.Host.Step(2);
+        var layer = l.Host.Runtime.Find(Decorations.GroupName)!.GetComponent<Canvas>()!;
+        var menu = l.Host.Runtime.Find("Canvas")!.GetComponent<Canvas>()!;
+        Assert.True(layer.sortingOrder < menu.sortingOrder);
+    }
+
+    [Fact]
+    public void The_eggs_rest_on_their_straw_between_the_walls()
+    {
+        using var l = new LaunchFixture(MenuSceneBuilder.Name);
+        l.Host.Step(2);
+        UIServer.main!.ShowPage(MenuSceneBuilder.SizesPage(Theme.Egg));
+        l.Host.Run(1.5f);
+        var nest = (RectTransform)l.Host.Runtime.Find("Nest")!.transform;
+        var ground = nest.Find("Ground")!;
+        var eggs = nest.Children.Where(c => c.name.StartsWith("Egg", StringComparison.Ordinal)).Cast<RectTransform>().ToList();
+        Assert.Equal(5, eggs.Count);
+        float floor = nest.ScreenRect.y, eggHeight = eggs[0].ScreenRect.height;
+        foreach (var egg in eggs)
+        {
+            var r = egg.ScreenRect;
+            Assert.InRange(r.center.X, nest.ScreenRect.x, nest.ScreenRect.xMax);
+            // Resting on the straw or on another egg, never sunk in it or floating above the pile.
+            Assert.InRange(r.y, floor - eggHeight * 0.15f, floor + eggHeight * 1.2f);
+        }
+        Assert.Contains(eggs, e => MathF.Abs(e.ScreenRect.center.Y - (floor + eggHeight / 2f)) < eggHeight * 0.15f);
+        Assert.Equal(Vector3.One, ground.localScale);
+    }
+
+    private static List<Image> Pieces(HeadlessHost host) =>
+        host.Runtime.FindObjectsOfType<Image>()
+            .Where(i => i.isActiveAndEnabled && i.sprite?.name.Contains(".Deco.", StringComparison.Ordinal) == true)
+            .ToList();
+
+    private static void CheckPage(HeadlessHost host, string page, Theme theme, UiRect? board, int w, int h)
+    {
+        host.Render(new RecordingSurface());
+        var pieces = Pieces(host);
+        var problems = new List<string>();
+        if (pieces.Count < 3) problems.Add($"only {pieces.Count} decorations");
+        var screen = new UiRect(0, 0, w, h);
+        var blockers = new List<(string What, UiRect Rect)>();
+        foreach (var s in host.Runtime.FindObjectsOfType<Selectable>())
+            if (s.isActiveAndEnabled) blockers.Add(("button " + s.name, ((RectTransform)s.transform).ScreenRect));
+        foreach (var t in host.Runtime.FindObjectsOfType<Text>())
+            if (t.isActiveAndEnabled && t.text.Length > 0) blockers.Add(($"text '{t.text}'", t.rectTransform.ScreenRect));
+        if (board is { } plate) blockers.Add(("the board", plate));
+        foreach (var piece in pieces)
+        {
+            var r = piece.rectTransform.ScreenRect;
+            string name = piece.sprite!.name;
+            if (!name.StartsWith(theme + ".Deco.", StringComparison.Ordinal)) problems.Add($"{name} on a {theme} page");
+            if (r.x < screen.x - 1 || r.y < screen.y - 1 || r.xMax > screen.xMax + 1 || r.yMax > screen.yMax + 1) problems.Add($"{name} {r} leaves the window");
+            foreach (var (what, rect) in blockers)
+                if (Overlap(r, rect)) problems.Add($"{name} {r} covers {what} {rect}");
+        }
+        Assert.True(problems.Count == 0, $"{page} at {w}x{h}:\n" + string.Join("\n", problems));
+    }
+
+    private static UiRect PlateRect()
+    {
+        var cam = Camera.main!;
+        var plate = FindPlate();
+        var half = plate.sprite!.worldSize / 2f;
+        var p = plate.transform.position;
+        var low = cam.WorldToScreenPoint(new Vector3(p.X - half.X, p.Y - half.Y, 0));
+        var high = cam.WorldToScreenPoint(new Vector3(p.X + half.X, p.Y + half.Y, 0));
+        return new UiRect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+    }
+
+    private static SpriteRenderer FindPlate() =>
+        Camera.main!.gameObject.Runtime!.FindObjectsOfType<SpriteRenderer>().Single(r => r.gameObject.name == "Plate");
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x) > 0.5f && MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y) > 0.5f;
+}
