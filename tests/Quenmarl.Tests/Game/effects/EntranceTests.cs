@@ -6,9 +6,11 @@ using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.art;
+using Quenmarl.Game.board;
 using Quenmarl.Game.core;
 using Quenmarl.Game.effects;
 using Quenmarl.Game.scenes;
+using Quenmarl.Game.ui;
 using Quenmarl.Tests.Engine.UI;
 using Quenmarl.Tests.Game.core;
 using Quenmarl.Tests.Game.scenes;
@@ -68,7 +70,7 @@ public class EntranceTests
     public void After_the_first_menu_a_punch_reaches_its_final_look_within_a_tenth_of_a_second_silently(float delay)
     {
         using var host = Host(full: false);
-        var sound = TestScene.Sound();
+        TestScene.Sound();
         var image = Picture();
         Add<PunchMove>(image.gameObject, p => (p.delay, p.dumSound) = (delay, TestScene.Clip("dum")));
 
@@ -82,7 +84,6 @@ public class EntranceTests
         Assert.Equal(-1f, image.transform.localPosition.Z);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), image.color);
         Assert.DoesNotContain(host.Audio.OneShots, s => s.Clip.name == "dum");
-        GC.KeepAlive(sound);
     }
 
     [Fact]
@@ -353,5 +354,39 @@ public class EntranceTests
         Assert.Equal(1f, second.alpha);
         Assert.Equal(Vector3.One, second.transform.localScale);
         Assert.Single(l.Host.Audio.OneShots, s => s.Clip == SoundBank.Entrance);
+    }
+
+    [Fact]
+    public void A_theme_card_takes_a_click_while_it_is_still_coming_in()
+    {
+        using var l = new LaunchFixture(MenuSceneBuilder.Name);
+        l.RunUntil(MenuSceneBuilder.Name);
+        l.Host.Step(3);
+        var card = l.Find("Canvas/UIServer/ThemesPanel/Egg");
+        Assert.True(card.transform.localScale.X < 1f && card.GetComponent<CanvasGroup>()!.alpha < 1f);
+
+        l.Tap("Canvas/UIServer/ThemesPanel/Egg");
+        l.Host.Step();
+        Assert.Equal(MenuSceneBuilder.SizesPage(Theme.Egg), UIServer.main!.currentPage);
+    }
+
+    [Fact]
+    public void The_logo_lands_every_tile_in_its_row_and_both_sparks_beside_the_name()
+    {
+        using var l = new LaunchFixture();
+        Assert.Equal(LogoSceneBuilder.Name, l.Scene);
+        var last = (RectTransform)l.Find("Canvas/Logo/Tile3").transform;
+        Assert.True(last.anchoredPosition.X > 600f, "the last tile starts off to the right");
+        l.Host.Run(1.9f);
+
+        var row = Enumerable.Range(0, 4).Select(k => ((RectTransform)l.Find($"Canvas/Logo/Tile{k}").transform).anchoredPosition.X).ToArray();
+        Assert.Equal([-315f, -105f, 105f, 315f], row);
+        Assert.All(Enumerable.Range(0, 3), k => Assert.Equal(1f, l.Find($"Canvas/Logo/Tile{k}").GetComponent<CanvasGroup>()!.alpha));
+        foreach (var spark in new[] { "SparkLeft", "SparkRight" })
+        {
+            var image = l.Find("Canvas/Logo/" + spark).GetComponent<Image>()!;
+            Assert.Equal(1f, image.color.a);
+            Assert.Equal(Vector3.One, image.transform.localScale);
+        }
     }
 }
