@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using Quenmarl.Desktop.Idle;
 using Quenmarl.Desktop.Input;
 using Quenmarl.Desktop.Rendering;
 using Quenmarl.Desktop.Window;
@@ -50,7 +51,12 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     // picture presented before it has is shifted and cut: every frame is presented for a while after one.
     private TimeSpan _presentEveryFrameUntil;
     private volatile bool _stopRequested;
+    // Sleeps between frames that change nothing; null where every frame is drawn or SDL's queue cannot be waited on.
+    private SdlEventWait? _eventWait;
+    private IdleLoop? _idle;
     private static readonly TimeSpan MaxLayoutHold = TimeSpan.FromSeconds(0.5);
+    private static readonly TimeSpan PresentEveryFrameAfterResize = TimeSpan.FromSeconds(0.5);
+    private ExposeEvents? _exposed;
 
     /// <param name="frames">Told how each frame ended; for measuring the loop.</param>
     /// <param name="skipUnchangedFrames">False draws and presents every frame, even one that repeats the picture on screen.</param>
@@ -76,7 +82,11 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Thread-safe: the loop ends at its next update, the normal way.</summary>
-    public void RequestStop() => _stopRequested = true;
+    public void RequestStop()
+    {
+        _stopRequested = true;
+        _idle?.Wake();
+    }
 
     protected override void Initialize()
     {
@@ -85,6 +95,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (_sdlPointer is null) _log.Write(LogLevel.Warning, "the mouse is polled once a frame: clicks shorter than a frame may be missed");
         _screenshotKey = new ScreenshotKey(Window, _runtime, _capture, _log);
         _input = new InputFeeder(_sdlPointer ?? (IPointerEvents)new PolledPointerEvents(), KeyEdges.Watch(Window));
+        if (_skipUnchangedFrames) OpenIdleLoop();
+        _exposed = ExposeEvents.TryWatch();
         _window.Open();
         WindowIcon.Apply(Window.Handle, _log);
         Window.ClientSizeChanged += OnClientSizeChanged;
@@ -107,8 +119,18 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface);
     }
 
+    private void OpenIdleLoop()
+    {
+        _eventWait = SdlEventWait.TryOpen(() => _clock.Elapsed);
+        if (_eventWait is null) _log.Write(LogLevel.Warning, "the game cannot sleep while idle: it steps every frame");
+        else _idle = new IdleLoop(() => _clock.Elapsed, _eventWait, TargetElapsedTime);
+    }
+
     protected override void UnloadContent()
     {
+        _idle = null;
+        _eventWait?.Dispose();
+        _exposed?.Dispose();
         _sdlPointer?.Dispose();
         _layers?.Dispose();
         _surface?.Dispose();
@@ -128,44 +150,52 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
             _input.Feed(_runtime.Input, Mouse.GetState(), touches, ClientSize, BackBufferSize, _window.Viewport);
             _input.FeedGamePad(_runtime.Input, GamePad.GetState(PlayerIndex.One), _onBoard);
         }
-        _runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        float step = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        if (_idle is { Resuming: true }) IsFixedTimeStep = true;
+        if (_idle is not null) step = _idle.BeginStep(_runtime.Time, step);
+        _runtime.Step(step);
         // No ClientSizeChanged follows a resize of our own making.
         if (_window.ApplyRequests(BackBufferSize)) ReportScreenSize();
         base.Update(gameTime);
         _screenshotKey?.Update();
-        RecordFrame();
+        // The tick after a sleep runs unfixed, so the input or the moment that ended it is handled at once.
+        if (RecordFrame() && IsFixedTimeStep && _idle is not null && _idle.SleepIfIdle(_runtime, _redraw!.RepeatDueAt)) IsFixedTimeStep = false;
     }
 
     // Recorded here, not drawn in Draw, so a frame that repeats the picture on screen skips both the drawing
     // and the swap. When MonoGame catches up with several updates in one tick, a skip asked by one of them
     // holds for the tick; a change in a later one is then shown a tick late.
-    private void RecordFrame()
+    /// <returns>True when the frame showed nothing new, so the loop may rest.</returns>
+    private bool RecordFrame()
     {
         var size = BackBufferSize;
-        if (_redraw is null || size.X < 1 || size.Y < 1) return;
+        if (_redraw is null) return false;
+        if (size.X < 1 || size.Y < 1) return true;
         if (_sceneUnbuilt)
         {
             // Loaded at the end of this step, started in the next: drawn now it would be a board half made.
             _sceneUnbuilt = false;
             SuppressDraw();
             _frames?.FrameSkipped();
-            return;
+            return false;
         }
-        bool mustPresent = !_skipUnchangedFrames || _capture.IsWaiting || _clock.Elapsed < _presentEveryFrameUntil;
+        bool mustPresent = !_skipUnchangedFrames || _capture.IsWaiting || _clock.Elapsed < _presentEveryFrameUntil || _exposed?.Take() == true;
         if (HoldsLastLayout())
         {
-            if (mustPresent || _window.Viewport != _presentedViewport || _redraw.NeedsRepeat(size.X, size.Y, _clock.Elapsed)) return;
+            if (mustPresent || _window.Viewport != _presentedViewport || _redraw.NeedsRepeat(size.X, size.Y, _clock.Elapsed)) return false;
             SuppressDraw();
             _frames?.FrameSkipped();
-            return;
+            // The hold ends by time, not by anything the runtime schedules.
+            return false;
         }
         var frame = _redraw.BeginRecording();
         _renderer.Render(_runtime, frame);
         frame.LayoutSize = new Point(_runtime.Screen.width, _runtime.Screen.height);
         _barColor = SpriteBatchSurface.Premultiplied(Camera.main?.backgroundColor ?? Engine.Rendering.Color.black);
-        if (mustPresent || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return;
+        if (mustPresent || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return false;
         SuppressDraw();
         _frames?.FrameSkipped();
+        return true;
     }
 
     /// <summary>
@@ -228,7 +258,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         base.EndDraw();
         _presentedViewport = _window.Viewport;
         var size = BackBufferSize;
-        if (size != _presentedSize) _presentEveryFrameUntil = _clock.Elapsed + RedrawGate.MaxAge;
+        if (size != _presentedSize) _presentEveryFrameUntil = _clock.Elapsed + PresentEveryFrameAfterResize;
         _presentedSize = size;
         _redraw?.Presented(size.X, size.Y, _clock.Elapsed);
         _frames?.FramePresented();

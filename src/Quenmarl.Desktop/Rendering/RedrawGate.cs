@@ -4,12 +4,12 @@ namespace Quenmarl.Desktop.Rendering;
 
 /// <summary>
 /// The frame being recorded and the frame last presented. A new frame needs presenting when its drawing calls
-/// differ, when the window's size changed, or when the picture on screen is <see cref="MaxAge"/> old: an
-/// exposed window or a compositor may have lost it.
+/// differ, when the window's size changed, or when the picture on screen is <see cref="MaxAge"/> old: a
+/// compositor may have lost it. (An exposed window says so itself; the window loop presents it at once.)
 /// </summary>
 internal sealed class RedrawGate(IRenderSurface measure)
 {
-    public static readonly TimeSpan MaxAge = TimeSpan.FromSeconds(0.5);
+    public static readonly TimeSpan MaxAge = TimeSpan.FromSeconds(2);
 
     private RecordedFrame _recording = new(measure);
     private RecordedFrame _presented = new(measure);
@@ -37,6 +37,9 @@ internal sealed class RedrawGate(IRenderSurface measure)
         _anyPresented && (width != _width || height != _height || now - _presentedAt >= MaxAge);
 
     public bool AnyPresented => _anyPresented;
+
+    /// <summary>When the picture on screen must be presented again, changed or not; zero before the first.</summary>
+    public TimeSpan RepeatDueAt => _anyPresented ? _presentedAt + MaxAge : TimeSpan.Zero;
 
     /// <summary>The last frame presented, and again until a new one is recorded.</summary>
     public RecordedFrame OnScreen => _presented;

@@ -38,6 +38,8 @@ public sealed class Animator : Behaviour
 
     protected override void Update() => _sequence?.Advance(Time.deltaTime * speed);
 
+    protected internal override bool NeedsFrames => isPlaying;
+
     private AnimationClip Get(string name) =>
         _states.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"State '{name}' is not on '{gameObject.name}'.");
 

@@ -81,6 +81,9 @@ public sealed class ClipPlayer : Behaviour
 
     protected override void Update() => _sequence?.Advance(Time.deltaTime);
 
+    // Clips its owner drives move when the owner steps them; the owner answers for those.
+    protected internal override bool NeedsFrames => isPlaying;
+
     private State Get(string name) =>
         _states.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"Clip '{name}' is not on '{gameObject.name}'.");
 

@@ -29,6 +29,13 @@ public abstract class Behaviour : Component
 
     internal bool HasOnGUI => MethodCache.HasOnGUI(GetType());
 
+    /// <summary>
+    /// Whether the frame callbacks have work in the coming frames even if no input arrives: an idle game sleeps
+    /// only while no started, enabled component says so. Every component with frame callbacks of its own says so
+    /// unless it overrides this; one that moves only for input, or only while something runs, answers for itself.
+    /// </summary>
+    protected internal virtual bool NeedsFrames => MethodCache.HasFrameWork(GetType());
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

@@ -171,6 +171,27 @@ public sealed class GameRuntime : IDisposable
         EndOfFrame();
     }
 
+    /// <summary>
+    /// Real seconds until the runtime next has work that no input brings: 0 while anything moves or waits on the next
+    /// frame, infinity when only input can change anything. A host may sleep that long instead of stepping frames that
+    /// change nothing, and hand the time slept to <see cref="Clock.Skip"/>.
+    /// </summary>
+    public double SecondsUntilDue()
+    {
+        if (_destroyQueue.Count > 0 || Scenes.HasPendingLoad || Tweens.LiveCount > 0 || Physics.AnyAwake) return 0;
+        for (int i = 0; i < _pendingStart.Count; i++)
+            if (_pendingStart[i].isActiveAndEnabled) return 0;
+        double due = Math.Min(Routines.SecondsUntilDue(Time), TimedCalls.SecondsUntilDue(Time));
+        due = Math.Min(due, Prefs.SecondsUntilWrite());
+        if (due <= 0) return 0;
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.isActiveAndEnabled && b.NeedsFrames) return 0;
+        }
+        return due;
+    }
+
     private void RunStarts()
     {
         // Start may create objects whose own Start must wait for the next frame, as with any other creation.

@@ -97,4 +97,13 @@ public static class MethodCache
 
     internal static bool HasOnGUI(Type type) =>
         s_hasOnGui.GetOrAdd(type, static t => t.GetMethod("OnGUI", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
+
+    private static readonly ConcurrentDictionary<Type, bool> s_hasFrameWork = new();
+
+    /// <summary>Whether the type does something every frame: its own Update, LateUpdate or OnGUI.</summary>
+    internal static bool HasFrameWork(Type type) =>
+        s_hasFrameWork.GetOrAdd(type, static t =>
+            t.GetMethod("Update", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)
+            || t.GetMethod("LateUpdate", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)
+            || HasOnGUI(t));
 }

@@ -77,6 +77,13 @@ public sealed class PreferenceStore
         Write();
     }
 
+    /// <summary>Real seconds until a write is due: a failed write's retry, or the next frame's flush of a change.</summary>
+    internal double SecondsUntilWrite()
+    {
+        if (!_dirty || Health == StoreHealth.LeftAlone) return double.PositiveInfinity;
+        return Math.Max(0, _retryAt - _now());
+    }
+
     /// <summary>The last chance: writes what changed now, whatever the retry timer says.</summary>
     public void FlushAtExit() => Write();
 

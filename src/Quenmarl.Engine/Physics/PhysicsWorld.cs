@@ -45,6 +45,17 @@ public sealed class PhysicsWorld
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Whether a body still moves: one at rest falls asleep and the world then needs no steps.</summary>
+    internal bool AnyAwake
+    {
+        get
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].Body is { Enabled: true, Awake: true } body && body.BodyType != BodyType.Static) return true;
+            return false;
+        }
+    }
+
     internal static AetherVector2 ToAether(Vector2 v) => new(v.X, v.Y);
     internal static Vector2 FromAether(AetherVector2 v) => new(v.X, v.Y);
 

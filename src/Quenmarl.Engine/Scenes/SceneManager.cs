@@ -67,6 +67,8 @@ public sealed class SceneManager
         CommitPendingLoad();
     }
 
+    internal bool HasPendingLoad => _pending >= 0;
+
     internal void CommitPendingLoad()
     {
         if (_pending < 0) return;

@@ -28,4 +28,23 @@ public sealed class Clock
         unscaledTime += realSeconds;
         frameCount++;
     }
+
+    /// <summary>
+    /// Real time a host slept through because nothing was due: both clocks move on by it, with no frame and no step,
+    /// so a wait ends on time however long the sleep.
+    /// </summary>
+    public void Skip(double realSeconds)
+    {
+        if (!(realSeconds > 0)) return;
+        time += realSeconds * timeScale;
+        unscaledTime += realSeconds;
+    }
+
+    /// <summary>Real seconds until game time reaches <paramref name="gameTime"/>; never, while time stands still.</summary>
+    internal double RealSecondsUntil(double gameTime)
+    {
+        double left = gameTime - time;
+        if (left <= 0) return 0;
+        return timeScale > 0 ? left / timeScale : double.PositiveInfinity;
+    }
 }

@@ -51,6 +51,23 @@ public sealed class RoutineRunner
         if (wake == RoutineWake.EndOfFrame) _running.RemoveAll(static c => c.Done);
     }
 
+    /// <summary>Real seconds until some routine resumes: 0 for one waiting on the next frame or its end.</summary>
+    internal double SecondsUntilDue(Clock clock)
+    {
+        double due = double.PositiveInfinity;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            // One waiting on another resumes when that one ends, which is due on its own account.
+            if (co.Done || co.WaitingFor is { Done: false }) continue;
+            if (co.AtEndOfFrame || co.WaitingFor is not null) return 0;
+            double left = co.RealTime ? co.WakeAt - clock.unscaledTime : clock.RealSecondsUntil(co.WakeAt);
+            if (left <= 0) return 0;
+            due = Math.Min(due, left);
+        }
+        return due;
+    }
+
     private static void Step(Coroutine co, GameRuntime rt)
     {
         bool more;

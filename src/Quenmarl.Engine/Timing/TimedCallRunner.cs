@@ -51,6 +51,15 @@ public sealed class TimedCallRunner
 
     public void Clear() => _count = 0;
 
+    /// <summary>Real seconds until the next call is due.</summary>
+    internal double SecondsUntilDue(Clock clock)
+    {
+        double due = double.PositiveInfinity;
+        for (int i = 0; i < _count; i++)
+            if (!_items[i].Cancelled) due = Math.Min(due, clock.RealSecondsUntil(_items[i].DueAt));
+        return due;
+    }
+
     internal void Advance(GameRuntime rt)
     {
         double now = rt.Time.time;

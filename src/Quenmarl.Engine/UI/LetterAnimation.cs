@@ -44,6 +44,8 @@ public sealed class LetterAnimation : Behaviour
 
     protected override void Update() => _elapsed += useRealTime ? Time.unscaledDeltaTime : Time.deltaTime;
 
+    protected internal override bool NeedsFrames => isPlaying;
+
     /// <summary>Whether the canvas draws the text letter by letter this frame rather than whole.</summary>
     internal bool Shapes(string text) => isActiveAndEnabled && _elapsed < TotalSeconds(LettersOf(text).Length);
 

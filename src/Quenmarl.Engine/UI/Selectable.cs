@@ -35,16 +35,20 @@ public abstract class Selectable : Behaviour
         _tintElapsed = 0f;
     }
 
+    private Color WantedTint => !interactable ? disabledColor : Pressed ? _tintTo : normalColor;
+
     protected override void Update()
     {
-        if (!interactable) CrossFadeTo(disabledColor);
-        else if (!Pressed) CrossFadeTo(normalColor);
+        CrossFadeTo(WantedTint);
         if (targetGraphic is null) return;
         // Tints are real time, so buttons answer while the game is paused.
         _tintElapsed += GameRuntime.Current.Time.unscaledDeltaTime;
         float t = fadeDuration <= 0 ? 1f : MathF.Min(1f, _tintElapsed / fadeDuration);
         targetGraphic.tint = Color.Lerp(_tintFrom, _tintTo, t);
     }
+
+    protected internal override bool NeedsFrames =>
+        targetGraphic is not null && (WantedTint != _tintTo || _tintElapsed < fadeDuration || targetGraphic.tint != _tintTo);
 
     /// <summary>What the focus ring goes around, in screen pixels (origin bottom-left).</summary>
     internal virtual Rect FocusRect => transform is RectTransform r ? r.ScreenRect : default;

@@ -58,6 +58,9 @@ public sealed class InterstitialCard : Behaviour
         }
     }
 
+    // Keys reach it only as input, and input wakes the game anyway.
+    protected override bool NeedsFrames => _closing;
+
     protected override void LateUpdate()
     {
         if (!_closing) return;

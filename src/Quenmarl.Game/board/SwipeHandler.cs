@@ -34,6 +34,9 @@ public sealed class SwipeHandler : Behaviour
         ReadKeys();
     }
 
+    // Touches and keys are input, and input wakes the game anyway.
+    protected override bool NeedsFrames => false;
+
     private void Track(Touch touch)
     {
         if (touch.phase == TouchPhase.Began && SwipeID == -1)

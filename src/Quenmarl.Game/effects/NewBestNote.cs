@@ -31,6 +31,9 @@ public sealed class NewBestNote : Behaviour
         if (note.activeSelf != beaten) note.SetActive(beaten);
     }
 
+    protected override bool NeedsFrames =>
+        score is not null && best is not null && note is not null && (!_started || !ReferenceEquals(score.text, _seen));
+
     private static long Parse(string text) =>
         long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long v) ? v : 0L;
 }

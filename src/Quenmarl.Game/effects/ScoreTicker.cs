@@ -92,6 +92,18 @@ public sealed class ScoreTicker : Behaviour
         for (int i = 0; i < PopCount; i++) Rise(i, dt);
     }
 
+    protected override bool NeedsFrames
+    {
+        get
+        {
+            if (score is null || _display is null) return false;
+            if (!_adopted || !ReferenceEquals(score.text, _seen) || _countAge < countTime) return true;
+            for (int i = 0; i < PopCount; i++)
+                if (_popAge[i] < riseTime) return true;
+            return false;
+        }
+    }
+
     private void Changed()
     {
         _seen = score!.text;

@@ -23,4 +23,7 @@ public sealed class Escape : Behaviour
         if ((_button ??= GetComponent<Button>()) is { } button) button.Press();
         else Debug.LogWarning($"Escape on '{name}' has no Button to click.");
     }
+
+    // The back key is input, and input wakes the game anyway.
+    protected override bool NeedsFrames => false;
 }

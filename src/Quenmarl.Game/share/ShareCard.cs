@@ -62,9 +62,15 @@ public sealed class ShareCard : Behaviour
         }
         if (canvas is null) return;
         // Whichever side is short decides the scale, so the whole card fits any window.
-        var r = canvas.referenceResolution;
-        canvas.matchWidthOrHeight = Screen.width / r.X < Screen.height / r.Y ? 0f : 1f;
+        canvas.matchWidthOrHeight = MatchFor(canvas);
     }
+
+    // It follows the window's shape, and a new shape comes as input from the window.
+    protected override bool NeedsFrames =>
+        (request is not null && Screen.width > Screen.height != builtWide)
+        || (canvas is not null && canvas.matchWidthOrHeight != MatchFor(canvas));
+
+    private static float MatchFor(Canvas c) => Screen.width / c.referenceResolution.X < Screen.height / c.referenceResolution.Y ? 0f : 1f;
 
     public void Close()
     {

@@ -62,6 +62,8 @@ public sealed class CPanel : Behaviour
 
     protected override void Update() => Step();
 
+    protected override bool NeedsFrames => currentClip.Length > 0;
+
     // Rewound on deactivation, so every showing plays the show clip from its start.
     protected override void OnDisable()
     {

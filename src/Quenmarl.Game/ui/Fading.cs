@@ -66,6 +66,15 @@ public sealed class Fading : ResolutionListener
         return Math.Clamp(alpha + rate * deltaTime, 0f, 1f);
     }
 
+    protected override bool NeedsFrames
+    {
+        get
+        {
+            float rate = fadeDir * fadeSpeed;
+            return rate > 0f ? alpha < 1f : rate < 0f && alpha > 0f;
+        }
+    }
+
     protected override void OnGUI()
     {
         alpha = Step(alpha, fadeDir, fadeSpeed, Time.deltaTime);

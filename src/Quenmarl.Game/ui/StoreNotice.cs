@@ -75,6 +75,8 @@ public sealed class StoreNotice : Behaviour
         else _group!.alpha = (float)Math.Min(1.0, left / FadeSeconds);
     }
 
+    protected override bool NeedsFrames => _strip is not null && _strip.activeSelf;
+
     private GameObject BuildStrip()
     {
         var root = new GameObject("StoreNoticeCanvas", ui: true);

@@ -79,9 +79,9 @@ public class RedrawGateTests
     [Theory]
     [InlineData(Width + 1, Height, 17, true)]
     [InlineData(Width, Height - 1, 17, true)]
-    [InlineData(Width, Height, 499, false)]
-    [InlineData(Width, Height, 500, true)]
-    public void An_unchanged_frame_is_presented_after_a_resize_or_once_the_picture_is_half_a_second_old(int width, int height, int afterMs, bool presented)
+    [InlineData(Width, Height, 1999, false)]
+    [InlineData(Width, Height, 2000, true)]
+    public void An_unchanged_frame_is_presented_after_a_resize_or_once_the_picture_is_two_seconds_old(int width, int height, int afterMs, bool presented)
     {
         var gate = GateShowingUsualFrame();
         DrawFrame(gate.BeginRecording());
