@@ -18,7 +18,7 @@ catch (ArgumentException e)
 
 var log = new WarningsOnlyLog(new ConsoleLog());
 var meter = new FrameMeter(options);
-using var store = new PreparedStore(options.Case);
+using var store = new PreparedStore(options.Case, options.PictureCache);
 int exit;
 using (var session = GameSession.Open(store.DataDir, options.Case.Scene, log))
 {

@@ -98,6 +98,8 @@ public static class ShareCardBuilder
         card.status = Label("Status", panel.transform, Center, new Vector2(columnX, statusY), new Vector2(textWidth, 44), "", 32, art.Ink);
         var close = Button("Close", panel.transform, Bottom, new Vector2(landscape ? columnX : 0f, 85), new Vector2(420, 120), art.Button, art.ButtonColor, Icons.Close, "Close", art.ButtonInk, card.Close);
         close.gameObject.AddComponent<Escape>();
+        // The keys work the card, never the page beneath; the backdrop stays out of the menu and takes no focus.
+        panel.AddComponent<MenuNavigation>().firstSelected = close;
         return card;
     }
 
@@ -118,6 +120,6 @@ public static class ShareCardBuilder
         int w = (int)(size.X / 2), h = (int)(size.Y / 2);
         var p = art.PanelColor;
         var color = new SKColor((byte)(p.r * 255f), (byte)(p.g * 255f), (byte)(p.b * 255f));
-        return Raster.Sprite("ShareCardPanel", w, h, 100f, c => Buttons.Box(c, w, h, color, 28));
+        return Raster.Sprite(art.Theme + ".ShareCardPanel", w, h, 100f, c => Buttons.Box(c, w, h, color, 28));
     }
 }

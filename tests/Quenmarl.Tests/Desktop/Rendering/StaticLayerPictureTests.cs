@@ -88,15 +88,17 @@ public class StaticLayerPictureTests
     [Fact]
     public void Showing_the_layer_and_the_live_calls_gives_the_picture_of_every_call_in_order()
     {
+        var seen = new HashSet<LayerDecision>();
         Gen.Int.Sample(seed =>
         {
             var r = new Random(seed);
             var draws = new List<Draw>();
             for (int i = r.Next(2, 12); i > 0; i--) draws.Add(RandomDraw(r));
             var clear = new Color(0.1f, 0.1f, 0.1f);
-            var planner = new StaticLayerPlanner();
+            // Short settling times, so that a run of frames comes and goes through every decision.
+            var planner = new StaticLayerPlanner(settleFrames: 2, baseFrames: 5);
             var frame = new RecordedFrame(Measure);
-            float[]? layer = null;
+            float[]? layer = null, basePicture = null;
             for (int f = 0; f < 40; f++)
             {
                 // Mostly still, so calls settle; then something moves, changes, comes or goes.
@@ -120,20 +122,39 @@ public class StaticLayerPictureTests
                 var decision = planner.Plan(frame, Width, Height);
                 // What the window held before: the planned picture must never show it.
                 var shown = new Picture(-1f);
-                if (decision == LayerDecision.ShowLayer) Array.Copy(layer!, shown.Px, layer!.Length);
-                else
+                void Draw(LayerRole role)
                 {
-                    // Drawn in order: static calls, the layer read back, then live calls.
                     for (int i = 0; i < frame.Count; i++)
-                        if (planner.RoleOf(i) == LayerRole.Static) frame[i].ReplayInto(shown);
-                    if (decision == LayerDecision.RebuildLayer) layer = (float[])shown.Px.Clone();
+                        if (planner.RoleOf(i) == role) frame[i].ReplayInto(shown);
                 }
-                for (int i = 0; i < frame.Count; i++)
-                    if (planner.RoleOf(i) == LayerRole.Live) frame[i].ReplayInto(shown);
+                switch (decision)
+                {
+                    case LayerDecision.DrawAll:
+                        for (int i = 0; i < frame.Count; i++)
+                            if (planner.RoleOf(i) != LayerRole.Covered) frame[i].ReplayInto(shown);
+                        break;
+                    case LayerDecision.ShowLayer:
+                        Array.Copy(layer!, shown.Px, layer!.Length);
+                        break;
+                    case LayerDecision.RebuildBase:
+                        Draw(LayerRole.Base);
+                        basePicture = (float[])shown.Px.Clone();
+                        Draw(LayerRole.Static);
+                        layer = (float[])shown.Px.Clone();
+                        break;
+                    default:
+                        if (planner.HasBase) Array.Copy(basePicture!, shown.Px, basePicture!.Length);
+                        Draw(LayerRole.Static);
+                        layer = (float[])shown.Px.Clone();
+                        break;
+                }
+                if (decision != LayerDecision.DrawAll) Draw(LayerRole.Live);
+                lock (seen) seen.Add(decision);
                 if (!expected.Px.AsSpan().SequenceEqual(shown.Px))
                     throw new InvalidOperationException($"seed {seed}, frame {f}: {decision} differs from drawing every call");
             }
         }, iter: 300);
+        Assert.Equal(Enum.GetValues<LayerDecision>().ToHashSet(), seen);
     }
 
     [Theory]
@@ -152,5 +173,43 @@ public class StaticLayerPictureTests
         var texture = Texture.Solid("square", 16, 16, Color.white);
         texture.Pixels[(8 * 16 + 8) * 4 + 3] = 254;
         Assert.Equal(-1, TextureOpacity.Measure(texture));
+    }
+
+    /// <summary>A white square of <paramref name="size"/> with a transparent border of a quarter of it, drawn at any size.</summary>
+    private static Texture Framed(int size, Action? painted = null) => new("framed", size, size, (w, h) =>
+    {
+        painted?.Invoke();
+        var px = new byte[w * h * 4];
+        for (int y = h / 4; y < h - h / 4; y++)
+            for (int x = w / 4; x < w - w / 4; x++)
+                px.AsSpan((y * w + x) * 4, 4).Fill(255);
+        return px;
+    });
+
+    [Fact]
+    public void A_picture_not_shown_yet_hides_nothing_and_is_not_drawn_to_find_out()
+    {
+        int painted = 0;
+        var texture = Framed(16, () => painted++);
+
+        Assert.Equal(-1, TextureOpacity.OpaqueInset(texture));
+        Assert.Equal(0, painted);
+    }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(32)]
+    [InlineData(13)]
+    [InlineData(64)]
+    public void An_inset_learnt_from_a_copy_of_any_size_never_claims_more_than_the_picture_itself(int copySize)
+    {
+        var texture = Framed(16);
+        var copy = texture.TakePixels(copySize, copySize);
+
+        TextureOpacity.Learn(texture, copy, copySize, copySize);
+
+        int own = TextureOpacity.Measure(texture);
+        int learnt = TextureOpacity.OpaqueInset(texture);
+        Assert.True(learnt >= own && 2 * learnt < 16, $"learnt {learnt}, the picture itself needs {own}");
     }
 }
