@@ -149,6 +149,7 @@ public static class Decorations
     public static void AddToBoard(Transform canvas, Theme theme)
     {
         var group = Stretched(GroupName, canvas.Find("UIServer")!.Find("Dim")!);
+        group.AddComponent<SleepOffScreen>();
         var art = DecorationArt.Get(theme);
         void Place(GameObject go, Spot s) => PlaceFor(go, s.Portrait, new(s.PortraitSize), s.Landscape, new(s.LandscapeSize));
         if (theme != Theme.Egg)
@@ -163,6 +164,7 @@ public static class Decorations
     private static GameObject GroupFor(Transform layer, string name, GameObject page)
     {
         var group = Stretched(name, layer);
+        group.AddComponent<SleepOffScreen>();
         group.SetActive(page.activeSelf);
         page.AddComponent<ShowWith>().follower = group;
         return group;

@@ -119,6 +119,30 @@ public class DecorationsTests
     }
 
     [Fact]
+    public void A_piece_the_window_leaves_out_sleeps_and_wakes_when_the_window_takes_it_in()
+    {
+        using var f = new BoardFixture("Classic4");
+        UIServer.main!.ShowPage("Pause");
+        f.Host.Run(0.5f);
+        var group = f.Host.Runtime.Find(Decorations.GroupName)!.transform;
+        Assert.All(group.Children, p => Assert.True(p.gameObject.activeSelf));
+        // Lower than 9:16, so the band above the card is too short for its highest piece.
+        f.Host.Runtime.Screen.Resize(900, 1000);
+        f.Host.Run(0.5f);
+        var screen = new UiRect(0, 0, 900, 1000);
+        var asleep = group.Children.Where(p => !p.gameObject.activeSelf).ToList();
+        Assert.NotEmpty(asleep);
+        foreach (RectTransform p in group.Children)
+        {
+            bool meets = p.ScreenRect.x < screen.xMax && p.ScreenRect.xMax > 0 && p.ScreenRect.y < screen.yMax && p.ScreenRect.yMax > 0;
+            Assert.True(meets == p.gameObject.activeSelf, $"{p.name} at {p.ScreenRect}: active {p.gameObject.activeSelf}");
+        }
+        f.Host.Runtime.Screen.Resize(540, 960);
+        f.Host.Run(0.5f);
+        Assert.All(group.Children, p => Assert.True(p.gameObject.activeSelf));
+    }
+
+    [Fact]
     public void The_egg_page_with_its_eggs_hopping_allocates_nothing_per_frame()
     {
         using var l = new LaunchFixture(MenuSceneBuilder.Name);
