@@ -27,14 +27,17 @@ internal static class Boards
         throw new InvalidOperationException("no board");
     }
 
-    /// <summary>A full 6x6 board with pairs in every line, so every move merges and spawns.</summary>
+    /// <summary>
+    /// A full 6x6 board of 2x2 blocks of one kind, neighbouring blocks of different kinds: three pairs in every
+    /// row and every column, so a move in any direction makes 18 merges and a spawn.
+    /// </summary>
     public static string FullSix()
     {
         var cells = new[] { -1.5f, -0.5f, 0.5f, 1.5f, 2.5f, 3.5f };
         var s = new System.Text.StringBuilder();
         for (int y = 0; y < 6; y++)
             for (int x = 0; x < 6; x++)
-                BoardString.AppendRecord(s, cells[x], cells[y], (x / 2 + y) % 5);
+                BoardString.AppendRecord(s, cells[x], cells[y], (x / 2 + y / 2) % 5);
         return s.ToString();
     }
 }
@@ -77,7 +80,22 @@ public class MoveBenchmarks
     private int _direction;
     private static readonly string[] s_swipes = ["OnSwipeLeft", "OnSwipeDown", "OnSwipeRight", "OnSwipeUp"];
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(WholeMove))]
+    public void SetupMoves()
+    {
+        Setup();
+        // The benchmark's own warm-up ends long before the JIT's tiering has optimised a move's code (the scene
+        // reload before each move keeps deferring it): play moves first, so the figure is a move's steady cost.
+        for (int i = 0; i < WarmUpMoves; i++)
+        {
+            Refill();
+            WholeMove();
+        }
+    }
+
+    private const int WarmUpMoves = 1500;
+
+    [GlobalSetup(Target = nameof(BuildBoardScene))]
     public void Setup() => _host = Boards.Open("Classic6", Boards.FullSix());
 
     [IterationSetup(Target = nameof(WholeMove))]

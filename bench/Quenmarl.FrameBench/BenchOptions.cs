@@ -4,12 +4,13 @@ namespace Quenmarl.FrameBench;
 
 /// <summary>
 /// The baseline's arguments (--frames, --warmup, --capped), plus --always-draw: capped, but every frame drawn
-/// and presented, as the game did before it learned to skip unchanged frames; and --case, what the game shows.
+/// and presented, as the game did before it learned to skip unchanged frames; --case, what the game shows; and
+/// --picture-cache DIR, a picture cache kept from run to run (otherwise each run starts with an empty one).
 /// </summary>
-internal sealed record BenchOptions(int Frames, int Warmup, bool Capped, bool AlwaysDraw, BenchCase Case)
+internal sealed record BenchOptions(int Frames, int Warmup, bool Capped, bool AlwaysDraw, BenchCase Case, string? PictureCache = null)
 {
     public static string Usage => "usage: Quenmarl.FrameBench [--frames N] [--warmup N] [--capped [--always-draw]] [--case "
-        + string.Join('|', BenchCase.All.Select(c => c.Name)) + "]";
+        + string.Join('|', BenchCase.All.Select(c => c.Name)) + "] [--picture-cache DIR]";
 
     /// <summary>Uncapped frames are always drawn: skipping them would only measure how fast the loop spins.</summary>
     public bool SkipUnchangedFrames => Capped && !AlwaysDraw;
@@ -21,6 +22,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, bool Capped, bool Al
         int frames = 600, warmup = 60;
         bool capped = false, alwaysDraw = false;
         var benchCase = BenchCase.Classic4;
+        string? pictureCache = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,11 +36,15 @@ internal sealed record BenchOptions(int Frames, int Warmup, bool Capped, bool Al
                     if (++i >= args.Length) throw new ArgumentException("--case needs a name");
                     benchCase = BenchCase.Named(args[i]) ?? throw new ArgumentException($"unknown case '{args[i]}'");
                     break;
+                case "--picture-cache":
+                    if (++i >= args.Length) throw new ArgumentException("--picture-cache needs a folder");
+                    pictureCache = Path.GetFullPath(args[i]);
+                    break;
                 default: throw new ArgumentException($"unexpected argument '{args[i]}'");
             }
         }
         if (alwaysDraw && !capped) throw new ArgumentException("--always-draw needs --capped: uncapped frames are always drawn");
-        return new BenchOptions(frames, warmup, capped, alwaysDraw, benchCase);
+        return new BenchOptions(frames, warmup, capped, alwaysDraw, benchCase, pictureCache);
     }
 
     private static int Count(string[] args, ref int i, int min)

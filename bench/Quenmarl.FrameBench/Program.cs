@@ -18,13 +18,13 @@ catch (ArgumentException e)
 
 var log = new WarningsOnlyLog(new ConsoleLog());
 var meter = new FrameMeter(options);
-using var store = new PreparedStore(options.Case);
+using var store = new PreparedStore(options.Case, options.PictureCache);
 int exit;
 using (var session = GameSession.Open(store.DataDir, options.Case.Scene, log))
 {
-    ScriptedPlayer.Follow(session.Runtime, options.Case.Script);
     exit = session.Run(runtime =>
     {
+        ScriptedPlayer.Follow(runtime, options.Case.Script);
         var placement = options.Case.Window is null ? null : session.WindowPlacement;
         var game = new QuenmarlGame(runtime, options.Case.Scene, log, meter, options.SkipUnchangedFrames, placement);
         // As the baseline's loop: uncapped is an unlimited loop without vsync.

@@ -1,11 +1,13 @@
 using Quenmarl.Desktop.Audio;
 using Quenmarl.Desktop.Logging;
 using Quenmarl.Desktop.Platform;
+using Quenmarl.Desktop.Rendering;
 using Quenmarl.Desktop.Window;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Timing;
+using Quenmarl.Game.art;
 using Quenmarl.Game.scenes;
 using Quenmarl.Game.share;
 
@@ -17,29 +19,49 @@ namespace Quenmarl.Desktop;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    public GameRuntime Runtime { get; }
     /// <summary>The window's size and place between launches, beside the store.</summary>
     public WindowPlacementFile WindowPlacement { get; }
+    private static readonly TimeSpan PictureWriteWait = TimeSpan.FromSeconds(2);
+    private readonly Task<GameRuntime> _opening;
     private readonly ILogSink _log;
     private bool _saved;
 
-    private GameSession(GameRuntime runtime, WindowPlacementFile placement, ILogSink log)
+    private GameSession(Task<GameRuntime> opening, WindowPlacementFile placement, ILogSink log)
     {
-        Runtime = runtime;
+        _opening = opening;
         WindowPlacement = placement;
         _log = log;
     }
 
+    /// <summary>The runtime, once the session has finished opening it (this may wait); throws what stopped it.</summary>
+    public GameRuntime Runtime => _opening.GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Starts opening the session and returns before it is done: the store, the sound device, the settings
+    /// and the runtime take tens of milliseconds (most of it compiling code run for the first time), and are
+    /// made while the window opens.
+    /// </summary>
     /// <param name="dataDir">The folder for the store and the game's files; null for the per-user folders.</param>
     public static GameSession Open(string? dataDir, string? scene, ILogSink log)
     {
-        GameLaunch.Prewarm(scene);
+        FontLocator.StartMatching(log);
         var folders = UserFolders.Resolve(dataDir);
+        PictureCache.Current = new PictureCache(folders.CacheDir, log, static () => ArtVersion.Current);
+        GameLaunch.Prewarm(scene);
+        var opening = Task.Run(() => OpenRuntime(folders, log));
+        var placement = new WindowPlacementFile(Path.Combine(folders.ConfigDir, WindowPlacementFile.FileName), log);
+        return new GameSession(opening, placement, log);
+    }
+
+    private static GameRuntime OpenRuntime(UserFolders folders, ILogSink log)
+    {
+        var opening = Task.Run(() => MonoGameAudioDevice.Open(log));
+        var reading = Task.Run(() => ServiceSettingsLoader.Load(ServiceSettingsLoader.ShippedPath, Path.Combine(folders.ConfigDir, ServiceSettings.FileName), log));
         EnsureFolder(folders.DataDir, log);
         var storage = new JsonFileStorage(folders.StorePath, log);
         log.Write(LogLevel.Info, $"store: {Echo.Quote(storage.Path)}");
-        var audio = MonoGameAudioDevice.Open(log);
-        var settings = ServiceSettingsLoader.Load(ServiceSettingsLoader.ShippedPath, Path.Combine(folders.ConfigDir, ServiceSettings.FileName), log);
+        var audio = opening.GetAwaiter().GetResult();
+        var settings = reading.GetAwaiter().GetResult();
         var platform = new DesktopPlatform(folders.DataDir, settings.StoreWebAddress, log);
         var runtime = new GameRuntime(new Clock(), new PreferenceStore(storage), audio, log, platform);
         ServiceSettings.Current = settings;
@@ -47,21 +69,34 @@ internal sealed class GameSession : IDisposable
         runtime.Shell = new DesktopShell(log);
         PushNotifications.Start(settings.PushAppId, log);
         GameLaunch.Register(runtime);
-        var placement = new WindowPlacementFile(Path.Combine(folders.ConfigDir, WindowPlacementFile.FileName), log);
-        return new GameSession(runtime, placement, log);
+        return runtime;
+    }
+
+    /// <summary>The runtime once opened; null when opening it failed (the window's start reports why).</summary>
+    private GameRuntime? OpenedRuntime()
+    {
+        try
+        {
+            _opening.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+        return _opening.IsCompletedSuccessfully ? _opening.Result : null;
     }
 
     /// <summary>
     /// Runs the window <paramref name="createGame"/> makes until it closes: 0 then, 1 when no display, window
-    /// or GL context could be had or the display was lost. Every way out but a kill saves the store.
+    /// or GL context could be had or the display was lost. Every way out but a kill saves the store. The game
+    /// is given <see cref="Runtime"/> to ask for once its window is open.
     /// </summary>
-    public int Run(Func<GameRuntime, QuenmarlGame> createGame)
+    public int Run(Func<Func<GameRuntime>, QuenmarlGame> createGame)
     {
         bool displayLost = false;
         QuenmarlGame? game = null;
         try
         {
-            game = createGame(Runtime);
+            game = createGame(() => Runtime);
             string? driver = VideoDriver.Current();
             if (VideoDriver.IsInvisible(driver))
             {
@@ -103,8 +138,9 @@ internal sealed class GameSession : IDisposable
     {
         if (_saved) return;
         _saved = true;
-        Runtime.Shutdown();
-        if (Runtime.Prefs.IsDirty) _log.Write(LogLevel.Error, "stopped: the latest changes could not be saved");
+        if (OpenedRuntime() is not { } runtime) return;
+        runtime.Shutdown();
+        if (runtime.Prefs.IsDirty) _log.Write(LogLevel.Error, "stopped: the latest changes could not be saved");
         else _log.Write(LogLevel.Info, "stopped: the store is saved");
     }
 
@@ -120,5 +156,10 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        OpenedRuntime()?.Dispose();
+        // Pictures drawn in this launch are kept for the next, unless the disk keeps us waiting.
+        if (PictureCache.Current?.Flush(PictureWriteWait) == false) _log.Write(LogLevel.Warning, "picture cache: not every picture was written before the game closed");
+    }
 }

@@ -23,7 +23,8 @@ namespace Quenmarl.Desktop;
 internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager _graphics;
-    private readonly GameRuntime _runtime;
+    private readonly Func<GameRuntime> _openRuntime;
+    private GameRuntime _runtime = null!;
     private readonly string? _startScene;
     private readonly ILogSink _log;
     private InputFeeder? _input;
@@ -31,6 +32,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly SceneRenderer _renderer = new();
     private FontBook? _fonts;
     private SpriteBatchSurface? _surface;
+    private GpuTextures? _textures;
     private RedrawGate? _redraw;
     private StaticLayerDrawer? _layers;
     private readonly IFrameObserver? _frames;
@@ -58,18 +60,18 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private static readonly TimeSpan PresentEveryFrameAfterResize = TimeSpan.FromSeconds(0.5);
     private ExposeEvents? _exposed;
 
+    /// <param name="runtime">Asked for once the window is open: the runtime may still be opening while the window does.</param>
     /// <param name="frames">Told how each frame ended; for measuring the loop.</param>
     /// <param name="skipUnchangedFrames">False draws and presents every frame, even one that repeats the picture on screen.</param>
     /// <param name="placement">Where the window's size and place are kept between launches; null opens at the default size.</param>
-    public QuenmarlGame(GameRuntime runtime, string? startScene, ILogSink log, IFrameObserver? frames = null, bool skipUnchangedFrames = true,
+    public QuenmarlGame(Func<GameRuntime> runtime, string? startScene, ILogSink log, IFrameObserver? frames = null, bool skipUnchangedFrames = true,
         WindowPlacementFile? placement = null)
     {
-        _runtime = runtime;
+        _openRuntime = runtime;
         _startScene = startScene;
         _log = log;
         _frames = frames;
         _capture = new BackBufferCapture(log);
-        runtime.FrameCapture = _capture;
         _skipUnchangedFrames = skipUnchangedFrames;
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
         _window = new DesktopWindow(_graphics, Window, placement, log);
@@ -90,6 +92,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        _runtime = _openRuntime();
+        _runtime.FrameCapture = _capture;
         base.Initialize();
         _sdlPointer = SdlPointerEvents.TryWatch();
         if (_sdlPointer is null) _log.Write(LogLevel.Warning, "the mouse is polled once a frame: clicks shorter than a frame may be missed");
@@ -114,9 +118,11 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _fonts = FontBook.Load(_log);
-        _surface = new SpriteBatchSurface(GraphicsDevice, _fonts);
+        _textures = new GpuTextures(GraphicsDevice, _log, () => _clock.Elapsed);
+        _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface);
+        _textures.Swapped += _layers.PictureChanged;
     }
 
     private void OpenIdleSleeper()
@@ -134,6 +140,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _sdlPointer?.Dispose();
         _layers?.Dispose();
         _surface?.Dispose();
+        _textures?.Dispose();
         _fonts?.Dispose();
     }
 
@@ -159,7 +166,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
         _screenshotKey?.Update();
         // The tick after a sleep runs unfixed, so the input or the moment that ended it is handled at once.
-        if (RecordFrame() && IsFixedTimeStep && _idle is not null && _idle.SleepIfIdle(_runtime, _redraw!.RepeatDueAt)) IsFixedTimeStep = false;
+        if (RecordFrame() && IsFixedTimeStep && _idle is not null && _idle.SleepIfIdle(_runtime, Earlier(_redraw!.RepeatDueAt, _textures!.SettlesAt))) IsFixedTimeStep = false;
     }
 
     // Recorded here, not drawn in Draw, so a frame that repeats the picture on screen skips both the drawing
@@ -179,7 +186,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
             _frames?.FrameSkipped();
             return false;
         }
-        bool mustPresent = !_skipUnchangedFrames || _capture.IsWaiting || _clock.Elapsed < _presentEveryFrameUntil || _exposed?.Take() == true;
+        bool mustPresent = !_skipUnchangedFrames || _capture.IsWaiting || _clock.Elapsed < _presentEveryFrameUntil || _exposed?.Take() == true
+            || _textures?.WantsFrame == true;
         if (HoldsLastLayout())
         {
             if (mustPresent || _window.Viewport != _presentedViewport || _redraw.NeedsRepeat(size.X, size.Y, _clock.Elapsed)) return false;
@@ -218,6 +226,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         return _clock.Elapsed - _heldSince.Value < MaxLayoutHold;
     }
 
+    private static TimeSpan Earlier(TimeSpan a, TimeSpan b) => a < b ? a : b;
+
     // A minimised or collapsed window has nothing to draw into.
     protected override bool BeginDraw()
     {
@@ -239,6 +249,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (frame != new Rectangle(0, 0, size.X, size.Y)) device.Clear(_barColor);
         device.Viewport = new Viewport(frame);
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
+        _textures?.BeginFrame();
         if (_surface.Scale == 1f && _layers is not null) _layers.Draw(toDraw, device.Viewport);
         else toDraw.ReplayInto(_surface);
         _surface.EndFrame();

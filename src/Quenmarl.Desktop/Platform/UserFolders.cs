@@ -4,9 +4,11 @@ namespace Quenmarl.Desktop.Platform;
 /// Where the store and the game's own files live: one folder given on the command line, or the per-user
 /// folders of the operating system (XDG base directories on Linux and other Unix systems).
 /// </summary>
-internal sealed record UserFolders(string ConfigDir, string DataDir)
+/// <param name="CacheDir">What can be made again: pictures drawn at start-up, kept for the next one.</param>
+internal sealed record UserFolders(string ConfigDir, string DataDir, string CacheDir)
 {
     public const string StoreFileName = "prefs.json";
+    public const string CacheFolderName = "cache";
 
     public string StorePath => Path.Combine(ConfigDir, StoreFileName);
 
@@ -19,22 +21,24 @@ internal sealed record UserFolders(string ConfigDir, string DataDir)
         if (dataDirOption is not null)
         {
             string dir = Path.GetFullPath(dataDirOption);
-            return new UserFolders(dir, dir);
+            return new UserFolders(dir, dir, Path.Combine(dir, CacheFolderName));
         }
         if (OperatingSystem.IsWindows())
         {
+            string local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quenmarl");
             return new UserFolders(
                 Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Quenmarl"),
-                Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quenmarl"));
+                local, Path.Combine(local, CacheFolderName));
         }
         if (OperatingSystem.IsMacOS())
         {
             string support = Path.Combine(home, "Library", "Application Support", "Quenmarl");
-            return new UserFolders(support, support);
+            return new UserFolders(support, support, Path.Combine(home, "Library", "Caches", "Quenmarl"));
         }
         return new UserFolders(
             Path.Combine(XdgBase(variable("XDG_CONFIG_HOME"), home, ".config"), "quenmarl"),
-            Path.Combine(XdgBase(variable("XDG_DATA_HOME"), home, Path.Combine(".local", "share")), "quenmarl"));
+            Path.Combine(XdgBase(variable("XDG_DATA_HOME"), home, Path.Combine(".local", "share")), "quenmarl"),
+            Path.Combine(XdgBase(variable("XDG_CACHE_HOME"), home, ".cache"), "quenmarl"));
     }
 
     // The XDG rules: an unset, empty or relative value means the default under the home folder.

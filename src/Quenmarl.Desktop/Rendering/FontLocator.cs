@@ -19,9 +19,17 @@ internal static class FontLocator
         "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
     ];
 
+    private static Task<FontCandidate?>? s_matching;
+
+    /// <summary>
+    /// Starts the system's font matcher on a worker thread: loading it (Skia and fontconfig) takes tens of
+    /// milliseconds that the window's first frame need not wait for.
+    /// </summary>
+    public static void StartMatching(ILogSink log) => s_matching ??= Task.Run(() => MatchBold(log));
+
     public static IEnumerable<FontCandidate> Candidates(ILogSink log)
     {
-        var matched = FromSkia(log, "bold sans-serif", static () => SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Bold));
+        var matched = s_matching is { } matching ? matching.GetAwaiter().GetResult() : MatchBold(log);
         if (matched is not null) yield return matched;
         foreach (var path in DejaVuBoldPaths)
         {
@@ -31,6 +39,9 @@ internal static class FontLocator
         var fallback = FromSkia(log, "default", static () => SKTypeface.Default);
         if (fallback is not null) yield return fallback;
     }
+
+    private static FontCandidate? MatchBold(ILogSink log) =>
+        FromSkia(log, "bold sans-serif", static () => SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Bold));
 
     private static FontCandidate? FromSkia(ILogSink log, string what, Func<SKTypeface?> match)
     {

@@ -12,7 +12,7 @@ namespace Quenmarl.Desktop.Rendering;
 /// The engine's drawing calls on one SpriteBatch, in call order. Textures are premultiplied already, so
 /// the batch uses the premultiplied AlphaBlend state and tints are premultiplied on the way in.
 /// </summary>
-internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts) : IRenderSurface, IDisposable
+internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts, GpuTextures textures) : IRenderSurface, IDisposable
 {
     // Without a font, text still takes room so layouts that measure it stay sane.
     private const float FallbackCharWidth = 0.6f;
@@ -41,11 +41,11 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts) 
     public void DrawTexture(EngineTexture texture, NumVector2 center, NumVector2 size, float radians, EngineColor tint)
     {
         if (texture.Width == 0 || texture.Height == 0) return;
-        var gpu = texture.HostHandle as Texture2D ?? Upload(texture);
+        var gpu = textures.Get(texture, size.X * Scale, size.Y * Scale);
         Begin();
         _batch.Draw(gpu, new XnaVector2(center.X, center.Y), null, Premultiplied(tint), radians,
-            new XnaVector2(texture.Width / 2f, texture.Height / 2f),
-            new XnaVector2(size.X / texture.Width, size.Y / texture.Height), SpriteEffects.None, 0f);
+            new XnaVector2(gpu.Width / 2f, gpu.Height / 2f),
+            new XnaVector2(size.X / gpu.Width, size.Y / gpu.Height), SpriteEffects.None, 0f);
     }
 
     /// <summary>Copies <paramref name="picture"/>, the viewport's size, onto the viewport pixel for pixel, replacing what was there.</summary>
@@ -80,14 +80,6 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts) 
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
             transformMatrix: Scale == 1f ? null : Microsoft.Xna.Framework.Matrix.CreateScale(Scale));
         _begun = true;
-    }
-
-    private Texture2D Upload(EngineTexture texture)
-    {
-        var gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        gpu.SetData(texture.Pixels);
-        texture.HostHandle = gpu;
-        return gpu;
     }
 
     public static XnaColor Premultiplied(EngineColor c)

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Quenmarl.Engine.Rendering.Texture;
 
 namespace Quenmarl.Desktop.Rendering;
 
@@ -15,6 +16,7 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
     private readonly StaticLayerPlanner _planner = new();
     private Texture2D? _layer;
     private Microsoft.Xna.Framework.Color[] _pixels = [];
+    private readonly HashSet<EngineTexture> _inLayer = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Draws <paramref name="frame"/> into <paramref name="viewport"/>, the device's viewport, laid out for its size.</summary>
     public void Draw(RecordedFrame frame, Viewport viewport)
@@ -28,8 +30,13 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
                     if (_planner.RoleOf(i) != LayerRole.Covered) frame[i].ReplayInto(surface);
                 return;
             case LayerDecision.RebuildLayer:
+                _inLayer.Clear();
                 for (int i = 0; i < frame.Count; i++)
-                    if (_planner.RoleOf(i) == LayerRole.Static) frame[i].ReplayInto(surface);
+                    if (_planner.RoleOf(i) == LayerRole.Static)
+                    {
+                        frame[i].ReplayInto(surface);
+                        if (frame[i].Texture is { } picture) _inLayer.Add(picture);
+                    }
                 Keep(viewport);
                 break;
             default:
@@ -52,6 +59,12 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
         }
         device.GetBackBufferData(viewport.Bounds, _pixels, 0, _pixels.Length);
         _layer.SetData(_pixels);
+    }
+
+    /// <summary>When <paramref name="picture"/> is in the layer, the next frame draws the layer again, with its new look.</summary>
+    public void PictureChanged(EngineTexture picture)
+    {
+        if (_inLayer.Contains(picture)) _planner.ForgetLayer();
     }
 
     public void Dispose()

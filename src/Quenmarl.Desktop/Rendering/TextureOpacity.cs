@@ -15,19 +15,37 @@ internal static class TextureOpacity
     /// The texels to leave at each edge so that what remains is opaque and reads no other texel under linear
     /// filtering (one texel more than the transparent edge itself); -1 when no such box exists.
     /// </summary>
+    /// <remarks>
+    /// A picture that is drawn when first shown counts as not opaque until <see cref="Learn"/> has seen its
+    /// pixels: asking for them here would draw (and keep) every picture a second time on the frame thread.
+    /// </remarks>
     public static int OpaqueInset(Texture texture)
     {
         if (s_insets.TryGetValue(texture, out var known)) return known.Value;
+        if (texture.Resizable && !texture.HoldsPixels) return -1;
         int inset = Measure(texture);
         s_insets.AddOrUpdate(texture, new StrongBox<int>(inset));
         return inset;
     }
 
-    internal static int Measure(Texture texture)
+    /// <summary>Finds the inset from a copy of <paramref name="texture"/> at <paramref name="width"/> x <paramref name="height"/>, unless it is known.</summary>
+    public static void Learn(Texture texture, byte[] pixels, int width, int height)
     {
-        int w = texture.Width, h = texture.Height;
-        if (w == 0 || h == 0) return -1;
-        var px = texture.Pixels;
+        if (s_insets.TryGetValue(texture, out _)) return;
+        int inset = Measure(pixels, width, height);
+        if (inset > 0)
+        {
+            // In the picture's own texels, rounded towards a smaller box.
+            int own = Math.Max((int)MathF.Ceiling(inset * texture.Width / (float)width), (int)MathF.Ceiling(inset * texture.Height / (float)height));
+            inset = 2 * own < texture.Width && 2 * own < texture.Height ? own : -1;
+        }
+        s_insets.AddOrUpdate(texture, new StrongBox<int>(inset));
+    }
+
+    internal static int Measure(Texture texture) => texture.Width == 0 || texture.Height == 0 ? -1 : Measure(texture.Pixels, texture.Width, texture.Height);
+
+    private static int Measure(byte[] px, int w, int h)
+    {
         // Each row asks for an inset that clears its own transparent texels, unless a smaller-than-that inset
         // already leaves the row outside the box.
         int inset = 0;

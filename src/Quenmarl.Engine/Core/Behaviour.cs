@@ -4,8 +4,8 @@ using Quenmarl.Engine.Timing;
 namespace Quenmarl.Engine.Core;
 
 /// <summary>
-/// A component with the usual lifecycle. Override only what you need; the runtime calls the frame
-/// callbacks only for overriding types (<see cref="HasOnGUI"/>) or cheaply skips empty ones.
+/// A component with the usual lifecycle. Override only what you need: the frame calls Update, LateUpdate
+/// and OnGUI only on enabled behaviours whose type overrides them.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -13,6 +13,11 @@ public abstract class Behaviour : Component
     private bool _enabledNotified;
 
     internal bool Started;
+    /// <summary>Wake order: the frame callbacks run in it.</summary>
+    internal long AwakeOrder;
+    internal FrameCallbacks Overrides;
+    /// <summary>The frame callback lists this behaviour is in (it may have left one not yet tidied).</summary>
+    internal FrameCallbacks Listed;
 
     public bool enabled
     {
@@ -27,14 +32,14 @@ public abstract class Behaviour : Component
 
     public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
 
-    internal bool HasOnGUI => MethodCache.HasOnGUI(GetType());
+    internal bool IsEnabledNotified => _enabledNotified;
 
     /// <summary>
     /// Whether the frame callbacks have work in the coming frames even if no input arrives: an idle game sleeps
     /// only while no started, enabled component says so. Every component with frame callbacks of its own says so
     /// unless it overrides this; one that moves only for input, or only while something runs, answers for itself.
     /// </summary>
-    protected internal virtual bool NeedsFrames => MethodCache.HasFrameWork(GetType());
+    protected internal virtual bool NeedsFrames => MethodCache.FrameCallbacksOf(GetType()) != FrameCallbacks.None;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -68,12 +73,15 @@ public abstract class Behaviour : Component
         bool now = _enabled && gameObject.activeInHierarchy;
         if (now == _enabledNotified) return;
         _enabledNotified = now;
+        var rt = gameObject.Runtime!;
         if (now)
         {
+            rt.JoinFrameCallbacks(this);
             SafeCall(CallbackKind.OnEnable);
         }
         else
         {
+            rt.LeaveFrameCallbacks(this);
             StopAllCoroutines();
             SafeCall(CallbackKind.OnDisable);
         }
@@ -83,6 +91,7 @@ public abstract class Behaviour : Component
     {
         if (!_enabledNotified) return;
         _enabledNotified = false;
+        gameObject.Runtime!.LeaveFrameCallbacks(this);
         StopAllCoroutines();
         SafeCall(CallbackKind.OnDisable);
     }
@@ -91,6 +100,7 @@ public abstract class Behaviour : Component
     {
         Started = false;
         _enabledNotified = false;
+        Listed = FrameCallbacks.None;
     }
 
     internal override void OnDetached()
@@ -115,6 +125,9 @@ public abstract class Behaviour : Component
     public void Invoke(string methodName, float delay) => GameRuntime.Current.TimedCalls.Schedule(this, methodName, delay);
 
     public void CancelInvoke(string methodName) => GameRuntime.Current.TimedCalls.Cancel(this, methodName);
+
+    /// <summary>Cancels every timed call this behaviour has scheduled.</summary>
+    public void CancelInvoke() => GameRuntime.Current.TimedCalls.CancelAll(this);
 
     public bool IsInvoking(string methodName) => GameRuntime.Current.TimedCalls.IsPending(this, methodName);
 

@@ -7,6 +7,9 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // The hierarchy's state, kept up to date over a whole subtree before any of it hears OnEnable/OnDisable.
+    private bool _activeInHierarchy;
+    // What the components were last told: differs from the above only while a change is being announced.
     private bool _lastActiveInHierarchy;
 
     public string name;
@@ -16,6 +19,8 @@ public sealed class GameObject
     public bool IsDestroying { get; private set; }
     public bool IsDestroyed { get; private set; }
     public bool SurvivesSceneLoads { get; internal set; }
+    /// <summary>Tweens running on this object, so killing them all is free for one that has none.</summary>
+    internal int LiveTweens;
 
     /// <summary>Creates a live object in the current runtime.</summary>
     public GameObject(string name = "GameObject", bool ui = false) : this(name, ui, GameRuntime.Current) { }
@@ -26,7 +31,7 @@ public sealed class GameObject
         transform = ui ? new RectTransform(this) : new Transform(this);
         Runtime = runtime;
         runtime?.Register(this);
-        _lastActiveInHierarchy = runtime is not null;
+        _activeInHierarchy = _lastActiveInHierarchy = runtime is not null;
     }
 
     /// <summary>Creates a detached template: no lifecycle until <see cref="Instantiate"/> copies it.</summary>
@@ -36,16 +41,7 @@ public sealed class GameObject
 
     public bool activeSelf => _activeSelf;
 
-    public bool activeInHierarchy
-    {
-        get
-        {
-            if (IsTemplate || IsDestroyed) return false;
-            for (var t = transform; t is not null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return true;
-        }
-    }
+    public bool activeInHierarchy => _activeInHierarchy && !IsDestroyed;
 
     public void SetActive(bool value)
     {
@@ -54,8 +50,25 @@ public sealed class GameObject
         if (Runtime is not null) RefreshActivation();
     }
 
-    /// <summary>Brings OnEnable/OnDisable (and a deferred Awake) in line with the hierarchy's state.</summary>
+    /// <summary>
+    /// The object's place or flag changed: updates the hierarchy state of its subtree, then brings
+    /// OnEnable/OnDisable (and a deferred Awake) in line with it.
+    /// </summary>
     internal void RefreshActivation()
+    {
+        UpdateActiveInHierarchy();
+        AnnounceActivation();
+    }
+
+    private void UpdateActiveInHierarchy()
+    {
+        var parent = transform.parent;
+        _activeInHierarchy = _activeSelf && (parent is null || parent.gameObject._activeInHierarchy);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.UpdateActiveInHierarchy();
+    }
+
+    private void AnnounceActivation()
     {
         bool now = activeInHierarchy;
         if (now != _lastActiveInHierarchy)
@@ -69,7 +82,7 @@ public sealed class GameObject
             }
         }
         var children = transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].gameObject.RefreshActivation();
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.AnnounceActivation();
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -147,7 +160,7 @@ public sealed class GameObject
         }
         for (int i = 0; i < _components.Count; i++) _components[i].RunDestroy();
         IsDestroyed = true;
-        _lastActiveInHierarchy = false;
+        _activeInHierarchy = _lastActiveInHierarchy = false;
         transform.DetachForDestroy();
     }
 
@@ -197,7 +210,7 @@ public sealed class GameObject
     {
         var dst = new GameObject(src.name, src.transform is RectTransform, rt);
         dst._activeSelf = src._activeSelf;
-        dst._lastActiveInHierarchy = src._activeSelf;
+        dst._activeInHierarchy = dst._lastActiveInHierarchy = src._activeSelf;
         map[src] = dst;
         map[src.transform] = dst.transform;
         dst.transform.CopyLocalFrom(src.transform);

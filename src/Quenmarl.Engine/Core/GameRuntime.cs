@@ -30,6 +30,10 @@ public sealed class GameRuntime : IDisposable
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _pendingStart = new();
+    private readonly CallbackList _updates = new(FrameCallbacks.Update);
+    private readonly CallbackList _lateUpdates = new(FrameCallbacks.LateUpdate);
+    private readonly CallbackList _guis = new(FrameCallbacks.OnGUI);
+    private long _awakeCount;
     private readonly List<GameObject> _destroyQueue = new();
     private bool _loadingBatch;
     private readonly List<Component> _batchAwake = new();
@@ -123,8 +127,27 @@ public sealed class GameRuntime : IDisposable
 
     internal void BehaviourAwoken(Behaviour b)
     {
+        b.AwakeOrder = ++_awakeCount;
+        b.Overrides = MethodCache.FrameCallbacksOf(b.GetType());
         _behaviours.Add(b);
         _pendingStart.Add(b);
+    }
+
+    internal void JoinFrameCallbacks(Behaviour b)
+    {
+        var joining = b.Overrides & ~b.Listed;
+        if (joining == FrameCallbacks.None) return;
+        b.Listed |= joining;
+        if ((joining & FrameCallbacks.Update) != 0) _updates.Join(b);
+        if ((joining & FrameCallbacks.LateUpdate) != 0) _lateUpdates.Join(b);
+        if ((joining & FrameCallbacks.OnGUI) != 0) _guis.Join(b);
+    }
+
+    internal void LeaveFrameCallbacks(Behaviour b)
+    {
+        if ((b.Listed & FrameCallbacks.Update) != 0) _updates.Leave();
+        if ((b.Listed & FrameCallbacks.LateUpdate) != 0) _lateUpdates.Leave();
+        if ((b.Listed & FrameCallbacks.OnGUI) != 0) _guis.Leave();
     }
 
     internal void QueueDestroy(GameObject go)
@@ -146,27 +169,15 @@ public sealed class GameRuntime : IDisposable
         Focus.ProcessKeys(this);
         // Fixed physics steps come before the frame's components, so they see where the bodies are now.
         Physics.Advance(this);
-        for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && b.isActiveAndEnabled) b.SafeCall(CallbackKind.Update);
-        }
+        _updates.Run(CallbackKind.Update);
         // Tweens first: a routine or timed call that waits as long as a tween it started then finds the tween
         // finished, however long the frame was.
         Tweens.Advance(this);
         Routines.Advance(this, RoutineWake.Frame);
         TimedCalls.Advance(this);
-        for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && b.isActiveAndEnabled) b.SafeCall(CallbackKind.LateUpdate);
-        }
+        _lateUpdates.Run(CallbackKind.LateUpdate);
         Gui.BeginPass();
-        for (int i = 0, n = _behaviours.Count; i < n && i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && b.isActiveAndEnabled && b.HasOnGUI) b.SafeCall(CallbackKind.OnGUI);
-        }
+        _guis.Run(CallbackKind.OnGUI);
         Routines.Advance(this, RoutineWake.EndOfFrame);
         EndOfFrame();
     }

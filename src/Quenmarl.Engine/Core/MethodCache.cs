@@ -93,17 +93,20 @@ public static class MethodCache
         return (o, v) => d((T)o, v);
     }
 
-    private static readonly ConcurrentDictionary<Type, bool> s_hasOnGui = new();
+    private static readonly ConcurrentDictionary<Type, FrameCallbacks> s_frameCallbacks = new();
 
-    internal static bool HasOnGUI(Type type) =>
-        s_hasOnGui.GetOrAdd(type, static t => t.GetMethod("OnGUI", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
+    internal static FrameCallbacks FrameCallbacksOf(Type type) => s_frameCallbacks.GetOrAdd(type, static t =>
+        (Overrides(t, "Update") ? FrameCallbacks.Update : FrameCallbacks.None)
+        | (Overrides(t, "LateUpdate") ? FrameCallbacks.LateUpdate : FrameCallbacks.None)
+        | (Overrides(t, "OnGUI") ? FrameCallbacks.OnGUI : FrameCallbacks.None));
 
-    private static readonly ConcurrentDictionary<Type, bool> s_hasFrameWork = new();
-
-    /// <summary>Whether the type does something every frame: its own Update, LateUpdate or OnGUI.</summary>
-    internal static bool HasFrameWork(Type type) =>
-        s_hasFrameWork.GetOrAdd(type, static t =>
-            t.GetMethod("Update", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)
-            || t.GetMethod("LateUpdate", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)
-            || HasOnGUI(t));
+    private static bool Overrides(Type type, string callback)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(callback, Flags | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
+            if (m is not null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
+    }
 }

@@ -53,9 +53,14 @@ public class Transform
         if (newParent == _parent) return;
         for (var t = newParent; t is not null; t = t._parent)
             if (t == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
-        Vector3 world = position;
-        float worldRot = rotationZ;
-        Vector3 worldScale = lossyScale;
+        Vector3 world = default, worldScale = default;
+        float worldRot = 0f;
+        if (worldPositionStays)
+        {
+            world = position;
+            worldRot = rotationZ;
+            worldScale = lossyScale;
+        }
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);

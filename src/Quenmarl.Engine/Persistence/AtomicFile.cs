@@ -14,7 +14,12 @@ public static class AtomicFile
     /// <exception cref="UnauthorizedAccessException">The same, for want of permission.</exception>
     public static void Write(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, StoreFileSystem.Instance);
 
-    public static void Write(string path, ReadOnlySpan<byte> bytes, IStoreFileSystem files)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, IStoreFileSystem files) => Write(path, bytes, [], files);
+
+    /// <summary>Writes <paramref name="head"/> then <paramref name="body"/> as one file, without joining them in memory first.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body) => Write(path, head, body, StoreFileSystem.Instance);
+
+    public static void Write(string path, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body, IStoreFileSystem files)
     {
         string? tmp = null;
         try
@@ -27,7 +32,8 @@ public static class AtomicFile
             using (var fs = files.CreateNew(candidate, mode))
             {
                 tmp = candidate;
-                fs.Write(bytes);
+                fs.Write(head);
+                fs.Write(body);
                 fs.Flush(flushToDisk: true);
             }
             files.Replace(tmp, target);

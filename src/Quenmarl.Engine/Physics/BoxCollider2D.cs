@@ -21,10 +21,21 @@ public sealed class BoxCollider2D : Collider2D
 
     public bool OverlapPoint(Vector2 p)
     {
-        if (!enabled || gameObject.IsDestroying || !gameObject.activeInHierarchy) return false;
-        var t = transform;
-        var center = t.TransformPoint(new Vector3(offset, 0));
-        var s = t.lossyScale;
+        if (!enabled) return false;
+        var go = gameObject;
+        if (go.IsDestroying || !go.activeInHierarchy) return false;
+        // One walk up the parents for both the centre and the scale: the board asks this of every tile
+        // at every cell, several times a move.
+        var center = new Vector3(offset, 0);
+        var s = Vector3.One;
+        for (var t = go.transform; t is not null; t = t.parent)
+        {
+            var ls = t.localScale;
+            center *= ls;
+            if (t.localRotationZ != 0) center = Core.Transform.RotateZ(center, t.localRotationZ);
+            center += t.localPosition;
+            s *= ls;
+        }
         float hw = MathF.Abs(size.X * s.X) / 2f, hh = MathF.Abs(size.Y * s.Y) / 2f;
         return MathF.Abs(p.X - center.X) <= hw && MathF.Abs(p.Y - center.Y) <= hh;
     }

@@ -1,12 +1,19 @@
 namespace Quenmarl.Engine.Rendering;
 
-/// <summary>Pixels made in code: RGBA bytes, premultiplied alpha, rows from the top.</summary>
+/// <summary>
+/// Pixels made in code: RGBA bytes, premultiplied alpha, rows from the top. <see cref="Width"/> x
+/// <see cref="Height"/> is the picture's own size, which sets its shape and world size; a texture given a
+/// painter is drawn only when its pixels are first asked for, and can be drawn again at any size.
+/// </summary>
 public sealed class Texture
 {
+    private readonly Func<int, int, byte[]>? _paint;
+    private readonly object _gate = new();
+    private byte[]? _pixels;
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
     /// <summary>The host's GPU copy, made on first draw.</summary>
     public object? HostHandle;
 
@@ -16,7 +23,66 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
+    }
+
+    /// <param name="paint">Makes the picture at a width and height in pixels; may run on any thread.</param>
+    public Texture(string name, int width, int height, Func<int, int, byte[]> paint)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        Name = name;
+        Width = width;
+        Height = height;
+        _paint = paint;
+    }
+
+    /// <summary>The picture at its own size, made on first use and kept.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            lock (_gate) return _pixels ??= PaintAt(Width, Height);
+        }
+    }
+
+    /// <summary>True when the picture can be made at any size (<see cref="TakePixels"/>).</summary>
+    public bool Resizable => _paint is not null;
+
+    /// <summary>True once the pixels at the picture's own size are held.</summary>
+    public bool HoldsPixels
+    {
+        get
+        {
+            lock (_gate) return _pixels is not null;
+        }
+    }
+
+    /// <summary>
+    /// Pixels at <paramref name="width"/> x <paramref name="height"/> for a host's own copy. A resizable
+    /// texture forgets pixels it held at that size: they can be made again, and the host keeps them now.
+    /// </summary>
+    public byte[] TakePixels(int width, int height)
+    {
+        if (_paint is null)
+        {
+            if (width != Width || height != Height) throw new ArgumentException($"{Name} has only its own size, {Width}x{Height}");
+            return Pixels;
+        }
+        if (width != Width || height != Height) return PaintAt(width, height);
+        lock (_gate)
+        {
+            var pixels = _pixels ?? PaintAt(width, height);
+            _pixels = null;
+            return pixels;
+        }
+    }
+
+    private byte[] PaintAt(int width, int height)
+    {
+        var pixels = _paint!(width, height);
+        if (pixels.Length != width * height * 4) throw new InvalidOperationException($"{Name} was painted with a pixel buffer of the wrong size");
+        return pixels;
     }
 
     public static Texture Solid(string name, int w, int h, Color c)

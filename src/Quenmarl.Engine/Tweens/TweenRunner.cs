@@ -64,6 +64,7 @@ public sealed class TweenRunner
 
     public void KillAll(GameObject target)
     {
+        if (target.LiveTweens == 0) return;
         for (int i = 0; i < _highWater; i++)
             if (_items[i].Live && _items[i].Target == target) Free(i);
     }
@@ -79,6 +80,7 @@ public sealed class TweenRunner
         ref var d = ref _items[i];
         d.Live = false;
         d.Generation++;
+        d.Target.LiveTweens--;
         d.Target = null!;
         d.Component = null;
         d.Method = null;
@@ -110,6 +112,7 @@ public sealed class TweenRunner
         d.Live = true;
         d.Kind = kind;
         d.Target = target;
+        target.LiveTweens++;
         d.Duration = MathF.Max(0f, duration);
         d.Forward = true;
         d.Serial = ++_serial;

@@ -27,8 +27,18 @@ public static class AppIcon
         return data.ToArray();
     }
 
-    /// <summary>Straight (not premultiplied) RGBA pixels, rows from the top, for a window's icon.</summary>
+    /// <summary>Straight (not premultiplied) RGBA pixels, rows from the top, for a window's icon; kept in <see cref="PictureCache.Current"/>.</summary>
     public static byte[] Rgba(int size)
+    {
+        const string name = "AppIcon.Straight";
+        var cache = PictureCache.Current;
+        if (cache?.TryLoad(name, size, size, size, size) is { } cached) return cached;
+        var pixels = PaintRgba(size);
+        cache?.Save(name, size, size, size, size, pixels);
+        return pixels;
+    }
+
+    private static byte[] PaintRgba(int size)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using (var canvas = new SKCanvas(bitmap))

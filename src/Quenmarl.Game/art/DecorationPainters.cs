@@ -482,25 +482,29 @@ internal static class DecorationPainters
         c.Restore();
     }
 
+    /// <summary>A tuft of chick down: soft round puffs, a wisp of quill below.</summary>
     private static void Down(SKCanvas c, float s)
     {
-        var centre = new SKPoint(80 * s, 84 * s);
-        using var puff = Draw.Blossom(centre, 48 * s, 30 * s, 9, -90f);
-        using (var glow = Draw.Fill(SKColors.White.WithAlpha(0.5f)))
+        using var quill = Draw.Stroke(Hex(0xC4C4C4), 3 * s);
+        using (var stem = new SKPath())
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8 * s);
-            c.DrawCircle(centre, 54 * s, glow);
+            stem.MoveTo(80 * s, 96 * s);
+            stem.QuadTo(88 * s, 124 * s, 78 * s, 150 * s);
+            c.DrawPath(stem, quill);
         }
-        using (var fill = Draw.Radial(centre, 50 * s, [SKColors.White, Hex(0xF0F0F0), Hex(0xD8D8D8)])) c.DrawPath(puff, fill);
-        using var wisp = Draw.Stroke(Hex(0xE8E8E8), 3 * s);
-        for (int i = 0; i < 9; i++)
+        (float X, float Y, float R)[] puffs = [(80, 66, 34), (52, 78, 24), (108, 78, 24), (64, 46, 22), (98, 44, 22), (80, 92, 20)];
+        using var puff = new SKPath();
+        foreach (var (x, y, r) in puffs) puff.AddCircle(x * s, y * s, r * s);
+        using var shape = puff.Simplify() ?? new SKPath(puff);
+        using (var halo = Draw.Fill(SKColors.White.WithAlpha(0.55f)))
         {
-            var a = Draw.Polar(centre, 44 * s, i * MathF.Tau / 9f - MathF.PI / 2f);
-            var b = Draw.Polar(centre, 66 * s, i * MathF.Tau / 9f - MathF.PI / 2f + 0.12f);
-            c.DrawLine(a, b, wisp);
+            halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7 * s);
+            c.DrawPath(shape, halo);
         }
-        using var quill = Draw.Stroke(Hex(0xB4B4B4), 3 * s);
-        c.DrawLine(80 * s, 110 * s, 84 * s, 150 * s, quill);
+        using (var fill = Draw.Radial(new SKPoint(70 * s, 50 * s), 70 * s, [SKColors.White, Hex(0xF2F2F2), Hex(0xD6D6D6)])) c.DrawPath(shape, fill);
+        using var fluff = Draw.Stroke(SKColors.White.WithAlpha(0.9f), 2 * s);
+        fluff.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f * s);
+        c.DrawPath(shape, fluff);
     }
 
     // ---------------- grounds ----------------

@@ -2,11 +2,12 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.board;
+using SkiaSharp;
 
 namespace Quenmarl.Game.art;
 
 /// <summary>
-/// Every picture of one theme, drawn in code on first use and kept for the life of the process.
+/// Every picture of one theme, each drawn in code when first shown.
 /// Safe to use from any thread.
 /// </summary>
 public sealed class ThemeArt
@@ -23,9 +24,8 @@ public sealed class ThemeArt
     private static readonly Lazy<ThemeArt>[] s_themes = CreateAll();
 
     private readonly ThemeStyle _style;
-    private readonly Lazy<Sprite[]> _tiles;
+    private readonly Sprite[] _tiles;
     private readonly ConcurrentDictionary<int, Lazy<Sprite>> _boards = new();
-    private readonly Lazy<Sprite> _backdrop, _panel, _widePanel, _button, _squareButton, _scoreBox, _particle;
 
     private ThemeArt(Theme theme, ThemeStyle style)
     {
@@ -38,16 +38,20 @@ public sealed class ThemeArt
         PanelColor = ColorMath.ToColor(style.PanelColor);
         ButtonColor = ColorMath.ToColor(style.ButtonColor);
         ButtonInk = ColorMath.ToColor(style.ButtonInk);
-        _tiles = new(BuildTiles);
-        _backdrop = new(() => Raster.Sprite(Name("Backdrop"), BackdropPixels, BackdropPixels, BackdropPixels / BackdropWorldSize,
-            c => _style.PaintBackdrop(c, BackdropPixels)));
-        _panel = new(() => Raster.Sprite(Name("Panel"), 900, 1100, 100f, c => _style.PaintPanel(c, 900, 1100)));
-        _widePanel = new(() => Raster.Sprite(Name("WidePanel"), 1500, 760, 100f, c => _style.PaintPanel(c, 1500, 760)));
-        _button = new(() => Raster.Sprite(Name("Button"), 480, 140, 100f, c => _style.PaintButton(c, 480, 140)));
-        _squareButton = new(() => Raster.Sprite(Name("SquareButton"), 180, 160, 100f, c => _style.PaintButton(c, 180, 160)));
-        _scoreBox = new(() => Raster.Sprite(Name("ScoreBox"), 320, 150, 100f, c => _style.PaintScoreBox(c, 320, 150)));
-        _particle = new(() => Raster.Sprite(Name("Particle"), 64, 64, 100f, c => _style.PaintParticle(c, 64)));
+        // Only descriptions: each picture is drawn when it is first shown.
+        _tiles = MakeTiles();
+        Backdrop = Raster.Sprite(Name("Backdrop"), BackdropPixels, BackdropPixels, BackdropPixels / BackdropWorldSize,
+            c => _style.PaintBackdrop(c, BackdropPixels));
+        Panel = Raster.Sprite(Name("Panel"), 900, 1100, 100f, c => _style.PaintPanel(c, 900, 1100));
+        WidePanel = Raster.Sprite(Name("WidePanel"), 1500, 760, 100f, c => _style.PaintPanel(c, 1500, 760));
+        Button = Raster.Sprite(Name("Button"), 480, 140, 100f, c => _style.PaintButton(c, 480, 140));
+        SquareButton = Raster.Sprite(Name("SquareButton"), 180, 160, 100f, c => _style.PaintButton(c, 180, 160));
+        ScoreBox = Raster.Sprite(Name("ScoreBox"), 320, 150, 100f, c => _style.PaintScoreBox(c, 320, 150));
+        Particle = Raster.Sprite(Name("Particle"), 64, 64, 100f, c => _style.PaintParticle(c, 64));
     }
+
+    /// <summary>A theme's art of its own, not shared with the rest of the process.</summary>
+    internal static ThemeArt Create(Theme theme) => new(theme, StyleOf(theme));
 
     public static ThemeArt Get(Theme theme) => s_themes[(int)theme].Value;
 
@@ -67,7 +71,7 @@ public sealed class ThemeArt
     {
         ArgumentOutOfRangeException.ThrowIfNegative(ladderIndex);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(ladderIndex, LadderLength);
-        return _tiles.Value[ladderIndex];
+        return _tiles[ladderIndex];
     }
 
     /// <summary>The colour under a tile's number, e.g. for effects that match the tile.</summary>
@@ -83,16 +87,29 @@ public sealed class ThemeArt
         return _boards.GetOrAdd(size, s => new Lazy<Sprite>(() => BuildBoard(s))).Value;
     }
 
-    public Sprite Backdrop => _backdrop.Value;
+    public Sprite Backdrop { get; }
     /// <summary>A dialog plate, 900 x 1100 pixels; keep its aspect.</summary>
-    public Sprite Panel => _panel.Value;
+    public Sprite Panel { get; }
     /// <summary>The dialog plate of a landscape window, 1500 x 760 pixels.</summary>
-    public Sprite WidePanel => _widePanel.Value;
-    public Sprite Button => _button.Value;
-    public Sprite ScoreBox => _scoreBox.Value;
+    public Sprite WidePanel { get; }
+    public Sprite Button { get; }
+    public Sprite ScoreBox { get; }
     /// <summary>The button picture in a near-square shape, for icon and size buttons.</summary>
-    public Sprite SquareButton => _squareButton.Value;
-    public Sprite Particle => _particle.Value;
+    public Sprite SquareButton { get; }
+    public Sprite Particle { get; }
+
+    /// <summary>
+    /// Paints the backdrop to fill <paramref name="target"/>, at that size: a curtain drawn from the shapes
+    /// themselves stays as crisp as the window it covers.
+    /// </summary>
+    internal void PaintBackdrop(SKCanvas canvas, SKRect target)
+    {
+        canvas.Save();
+        canvas.Translate(target.Left, target.Top);
+        canvas.Scale(target.Width / BackdropPixels, target.Height / BackdropPixels);
+        _style.PaintBackdrop(canvas, BackdropPixels);
+        canvas.Restore();
+    }
 
     private static Lazy<ThemeArt>[] CreateAll()
     {
@@ -111,15 +128,16 @@ public sealed class ThemeArt
         _ => new ChickenStyle(),
     };
 
-    private Sprite[] BuildTiles()
+    private Sprite[] MakeTiles()
     {
         var tiles = new Sprite[LadderLength];
         float ppu = TilePixels / TileWorldSize;
-        Parallel.For(0, LadderLength, k =>
+        for (int k = 0; k < LadderLength; k++)
         {
+            int step = k;
             string label = (1L << (k + 1)).ToString(CultureInfo.InvariantCulture);
-            tiles[k] = Raster.Sprite(Name("Tile" + label), TilePixels, TilePixels, ppu, c => _style.PaintTile(c, TilePixels, k, label));
-        });
+            tiles[k] = new Sprite(Raster.Picture(Name("Tile" + label), TilePixels, TilePixels, (c, pw, _) => _style.PaintTile(c, pw, step, label)), ppu);
+        }
         return tiles;
     }
 
@@ -131,7 +149,12 @@ public sealed class ThemeArt
         string name = Name("Board" + size.ToString(CultureInfo.InvariantCulture));
         // The plate is centred on its object, so any rounding of the pixel size is shared by both margins.
         float margin = (px - size * BoardCellPixels) / 2f;
-        return Raster.Sprite(name, px, px, ppu, c => _style.PaintBoard(c, size, BoardCellPixels, margin));
+        // The slots are stamps of one slot picture: painted at the plate's shown size, not scaled up from its own.
+        return new Sprite(Raster.Picture(name, px, px, (c, pw, _) =>
+        {
+            float scale = pw / (float)px;
+            _style.PaintBoard(c, size, BoardCellPixels * scale, margin * scale);
+        }), ppu);
     }
 
     private string Name(string part) => Theme + "." + part;

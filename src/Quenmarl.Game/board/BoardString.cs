@@ -11,24 +11,42 @@ public readonly record struct TileRecord(float x, float y, int index);
 /// </summary>
 public static class BoardString
 {
+    /// <summary>Appends one record, formatted in place (a save writes into one reused builder).</summary>
     public static void AppendRecord(StringBuilder sb, float x, float y, int index)
     {
         AppendNumber(sb, x);
         sb.Append(',');
         AppendNumber(sb, y);
         sb.Append(',');
-        sb.Append(index.ToString(CultureInfo.InvariantCulture));
+        sb.Append(CultureInfo.InvariantCulture, $"{index}");
         sb.Append(';');
     }
 
     public static string FormatNumber(float v)
     {
-        // A negative zero would print "-0"; the board has one zero.
-        if (v == 0f) return "0";
-        return v.ToString("G7", CultureInfo.InvariantCulture);
+        var sb = new StringBuilder(16);
+        AppendNumber(sb, v);
+        return sb.ToString();
     }
 
-    private static void AppendNumber(StringBuilder sb, float v) => sb.Append(FormatNumber(v));
+    private static void AppendNumber(StringBuilder sb, float v)
+    {
+        // A negative zero would print "-0"; the board has one zero.
+        if (v == 0f)
+        {
+            sb.Append('0');
+            return;
+        }
+        // A board's coordinates are a handful of cell centres: each is formatted once per thread.
+        var texts = s_texts ??= new (int, string?)[TextSlots];
+        int bits = BitConverter.SingleToInt32Bits(v);
+        ref var slot = ref texts[(int)((uint)bits * 2654435769u >> 27)];
+        if (slot.Text is null || slot.Bits != bits) slot = (bits, v.ToString("G7", CultureInfo.InvariantCulture));
+        sb.Append(slot.Text);
+    }
+
+    private const int TextSlots = 32;
+    [ThreadStatic] private static (int Bits, string? Text)[]? s_texts;
 
     /// <summary>
     /// Reads every well-formed record. Parts with at most one field (the empty tail after the last ";")

@@ -187,16 +187,13 @@ public sealed partial class GameLogic
         }
         if (i > maximumIndex)
         {
-            PlayerPrefs.SetInt(_boardKey + "Max", i);
+            PlayerPrefs.SetInt(_maxKey, i);
             maximumIndex = i;
         }
+        // The pair leaves first, so the merged tile can be one of them.
+        for (int h = 0; h < hits.Count; h++) RemoveTile(hits[h]);
         var tile = MakeTileObject(i, x, y);
         SetScore(1 << (i + 1));
-        for (int h = 0; h < hits.Count; h++)
-        {
-            numbersArray.Remove(hits[h]);
-            GameObject.Destroy(hits[h]);
-        }
         numbersArray.Add(tile);
         PopIn(tile);
     }
@@ -232,10 +229,10 @@ public sealed partial class GameLogic
         int s = (int)Math.Min((long)ParseLabel(score.text) + points, int.MaxValue);
         score.text = s.ToString(CultureInfo.InvariantCulture);
         s = ParseLabel(score.text);
-        PlayerPrefs.SetInt(_boardKey + "Score", s);
-        if (s > PlayerPrefs.GetInt(_boardKey + "HighScore"))
+        PlayerPrefs.SetInt(_scoreKey, s);
+        if (s > PlayerPrefs.GetInt(_highScoreKey))
         {
-            PlayerPrefs.SetInt(_boardKey + "HighScore", s);
+            PlayerPrefs.SetInt(_highScoreKey, s);
             if (highScore is not null) highScore.text = s.ToString(CultureInfo.InvariantCulture);
         }
     }
@@ -272,8 +269,8 @@ public sealed partial class GameLogic
     {
         DropPendingSave();
         PlayerPrefs.SetString(_boardKey, BoardKeys.StartStringFor(_boardKey));
-        PlayerPrefs.SetInt(_boardKey + "Score", 0);
-        PlayerPrefs.SetInt(_boardKey + "Max", 0);
+        PlayerPrefs.SetInt(_scoreKey, 0);
+        PlayerPrefs.SetInt(_maxKey, 0);
         SetSwipeEnabled(false);
         UIServer.main?.ShowPage("NoMoves");
         if (reachedImage is not null) reachedImage.sprite = TemplatePicture(Math.Clamp(maximumIndex, 0, numberTemplates.Length - 1));

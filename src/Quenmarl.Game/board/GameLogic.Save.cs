@@ -31,7 +31,8 @@ public sealed partial class GameLogic
             var p = tile.transform.position;
             BoardString.AppendRecord(_saveText, p.X, p.Y, tile.GetComponent<TileScript>()!.index);
         }
-        _restingBoard = _saveText.ToString();
+        // A save soon after the move finds the same board: keep its string rather than make another.
+        if (!_saveText.Equals(_restingBoard.AsSpan())) _restingBoard = _saveText.ToString();
     }
 
     // Leaving the board (a scene load, the window closed) between a move's merges and its timed save would
@@ -64,8 +65,8 @@ public sealed partial class GameLogic
         Debug.LogWarning($"Saved board '{_boardKey}' holds no tile of this board: a new game begins from the start position.");
         string start = BoardKeys.StartStringFor(_boardKey);
         PlayerPrefs.SetString(_boardKey, start);
-        PlayerPrefs.SetInt(_boardKey + "Score", 0);
-        PlayerPrefs.SetInt(_boardKey + "Max", 0);
+        PlayerPrefs.SetInt(_scoreKey, 0);
+        PlayerPrefs.SetInt(_maxKey, 0);
         maximumIndex = 0;
         Restore(start);
     }

@@ -38,12 +38,14 @@ public sealed partial class GameLogic : Behaviour
     public Random random = Random.Shared;
 
     private string _boardKey = "";
+    private string _scoreKey = "", _highScoreKey = "", _maxKey = "";
     private WaitForSeconds? _mergeWait;
     private SwipeHandler? _swipe;
     private bool _secondStepPending;
     private SwipeDirection _heldSwipe;
     private readonly List<BoxCollider2D> _hits = new(4);
     private readonly List<GameObject> _pair = new(2);
+    private readonly TilePool _pool = new();
 
     private static readonly string[] s_names = BuildNames();
 
@@ -59,12 +61,15 @@ public sealed partial class GameLogic : Behaviour
     protected override void Start()
     {
         _boardKey = Scenes.GetActiveScene().name;
+        _scoreKey = _boardKey + "Score";
+        _highScoreKey = _boardKey + "HighScore";
+        _maxKey = _boardKey + "Max";
         _mergeWait = new WaitForSeconds(moveTime + 0.05f);
-        maximumIndex = PlayerPrefs.GetInt(_boardKey + "Max");
+        maximumIndex = PlayerPrefs.GetInt(_maxKey);
         numbersArray = new List<GameObject>();
         ShowPreviousGame();
-        if (score is not null) score.text = PlayerPrefs.GetInt(_boardKey + "Score").ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (highScore is not null) highScore.text = PlayerPrefs.GetInt(_boardKey + "HighScore").ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (score is not null) score.text = PlayerPrefs.GetInt(_scoreKey).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (highScore is not null) highScore.text = PlayerPrefs.GetInt(_highScoreKey).ToString(System.Globalization.CultureInfo.InvariantCulture);
         ShowHelpOrArmPause();
     }
 
@@ -107,11 +112,17 @@ public sealed partial class GameLogic : Behaviour
 
     private GameObject MakeTileObject(int k, float x, float y)
     {
-        var tile = GameObject.Instantiate(numberTemplates[k], new Vector3(x, y, -1f));
+        var tile = _pool.Take(numberTemplates[k], new Vector3(x, y, -1f), numbersTransform);
         tile.transform.localRotationZ = 0f;
-        tile.transform.SetParent(numbersTransform, worldPositionStays: true);
         tile.name = s_names[k];
         return tile;
+    }
+
+    /// <summary>A tile leaves the board (merged away): it waits in the pool for the next merge or spawn.</summary>
+    private void RemoveTile(GameObject tile)
+    {
+        numbersArray.Remove(tile);
+        _pool.Release(tile);
     }
 
     private static void PopIn(GameObject tile) =>

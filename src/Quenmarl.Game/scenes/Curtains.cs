@@ -7,7 +7,7 @@ using SkiaSharp;
 
 namespace Quenmarl.Game.scenes;
 
-/// <summary>Each scene's curtain: its theme's backdrop in a portrait and a landscape picture, drawn once per theme.</summary>
+/// <summary>Each scene's curtain: its theme's backdrop in a portrait and a landscape picture, drawn when first shown.</summary>
 internal static class Curtains
 {
     /// <summary>A full fade in 0.8 s, the time a scene button waits: the old scene leaves fully covered.</summary>
@@ -27,34 +27,27 @@ internal static class Curtains
         return fading;
     }
 
-    /// <summary>Draws the theme's curtain now, off the frame thread, so its scene opens without the wait.</summary>
-    public static void Prewarm(Theme theme) => _ = s_curtains[(int)theme].Value;
+    /// <summary>Draws the theme's portrait curtain now, off the frame thread, so its scene opens without the wait.</summary>
+    public static void Prewarm(Theme theme) => _ = s_curtains[(int)theme].Value.Portrait.Pixels;
 
     private static Lazy<(Texture, Texture)>[] Make()
     {
         var all = new Lazy<(Texture, Texture)>[BoardKeys.AllThemes.Length];
         foreach (var theme in BoardKeys.AllThemes)
-            all[(int)theme] = new(() => (Paint(theme, ShortSide, LongSide), Paint(theme, LongSide, ShortSide)));
+            all[(int)theme] = new(() => (Picture(theme, ShortSide, LongSide), Picture(theme, LongSide, ShortSide)));
         return all;
     }
 
-    private static Texture Paint(Theme theme, int width, int height)
-    {
-        var art = ThemeArt.Get(theme);
-        var backdrop = art.Backdrop.texture;
-        using var image = SKImage.FromPixelCopy(new SKImageInfo(backdrop.Width, backdrop.Height, SKColorType.Rgba8888, SKAlphaType.Premul), backdrop.Pixels);
-        var background = art.Background;
-        var fill = new SKColor(Byte(background.r), Byte(background.g), Byte(background.b));
-        // The backdrop's rim fades into the background colour, so covering the longer side leaves no seam.
-        float side = Math.Max(width, height) * 1.1f;
-        var target = SKRect.Create((width - side) / 2f, (height - side) / 2f, side, side);
-        return Raster.Draw($"{theme}.Curtain{width}x{height}", width, height, canvas =>
+    private static Texture Picture(Theme theme, int width, int height) =>
+        Raster.Picture($"{theme}.Curtain{width}x{height}", width, height, (canvas, pw, ph) =>
         {
-            canvas.Clear(fill);
-            using var paint = new SKPaint { IsAntialias = true };
-            canvas.DrawImage(image, target, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+            var art = ThemeArt.Get(theme);
+            var background = art.Background;
+            canvas.Clear(new SKColor(Byte(background.r), Byte(background.g), Byte(background.b)));
+            // The backdrop's rim fades into the background colour, so covering the longer side leaves no seam.
+            float side = Math.Max(pw, ph) * 1.1f;
+            art.PaintBackdrop(canvas, SKRect.Create((pw - side) / 2f, (ph - side) / 2f, side, side));
         });
-    }
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quenmarl.Engine.Core;
-using Quenmarl.Engine.Physics;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.art;
@@ -31,7 +30,19 @@ public static class Decorations
         Drift = 1,
         /// <summary>Pops in from large and transparent, then drifts through colours.</summary>
         PopIn = 2,
+        /// <summary>Turns once round and back.</summary>
+        Turn = 4,
+        /// <summary>Hops up and down.</summary>
+        Hop = 8,
+        /// <summary>Shrinks to nothing now and then and grows back.</summary>
+        Shrink = 16,
+        /// <summary>Sways a little sideways.</summary>
+        Sway = 32,
+        /// <summary>Wanders about the screen, under the pages.</summary>
+        Wander = 64,
     }
+
+    private const Motion Moves = Motion.Hop | Motion.Sway | Motion.Wander;
 
     /// <summary>One piece: its centre and size in each shape of the layout (canvas units from the middle), and its picture.</summary>
     private readonly record struct Spot(Vector2 Portrait, float PortraitSize, Vector2 Landscape, float LandscapeSize, bool Tinted, int Picture, Motion Motion = 0);
@@ -40,32 +51,32 @@ public static class Decorations
     private readonly record struct Nest(Vector2 PortraitGround, Vector2 PortraitSize, Vector2 LandscapeGround, Vector2 LandscapeSize, int[] Eggs);
 
     // The themes page: the strips beside the theme cards and the band under the buttons in portrait; the corners
-    // and the room beside the second row in landscape.
+    // and the room beside the second row in landscape. Its little tiles wander under the cards.
     private static readonly Spot[] s_themesPage =
     [
-        new(new(-495, 430), 78, new(-615, 390), 150, true, 0, Motion.Drift),
-        new(new(495, 300), 78, new(615, 390), 150, false, 0),
-        new(new(-495, 60), 78, new(-860, 290), 100, false, 1),
-        new(new(495, -170), 78, new(860, 290), 100, true, 1, Motion.Drift),
-        new(new(-495, -410), 78, new(-790, -70), 130, true, 2, Motion.Drift),
-        new(new(495, -560), 78, new(790, -70), 130, false, 2),
-        new(new(-390, -892), 110, new(-700, -250), 110, false, 3),
-        new(new(-130, -892), 110, new(700, -250), 110, true, 0, Motion.Drift),
-        new(new(130, -892), 110, new(-800, -450), 130, false, 0),
-        new(new(390, -892), 110, new(800, -450), 130, true, 1, Motion.Drift),
-        new(new(-330, -670), 66, new(-215, -497), 66, true, 0, Motion.Drift),
-        new(new(330, -670), 66, new(215, -497), 66, false, 1),
+        new(new(-495, 430), 78, new(-615, 390), 150, true, 0, Motion.Drift | Motion.Turn),
+        new(new(495, 300), 78, new(615, 390), 150, false, 0, Motion.Wander),
+        new(new(-495, 60), 78, new(-860, 290), 100, false, 1, Motion.Hop),
+        new(new(495, -170), 78, new(860, 290), 100, true, 1, Motion.Drift | Motion.Sway),
+        new(new(-495, -410), 78, new(-790, -70), 130, true, 2, Motion.Drift | Motion.Shrink),
+        new(new(495, -560), 78, new(790, -70), 130, false, 2, Motion.Wander),
+        new(new(-390, -892), 110, new(-700, -250), 110, false, 3, Motion.Hop),
+        new(new(-130, -892), 110, new(700, -250), 110, true, 0, Motion.Drift | Motion.Turn),
+        new(new(130, -892), 110, new(-800, -450), 130, false, 0, Motion.Shrink),
+        new(new(390, -892), 110, new(800, -450), 130, true, 1, Motion.Drift | Motion.Sway),
+        new(new(-330, -670), 66, new(-215, -497), 66, true, 0, Motion.Drift | Motion.Shrink),
+        new(new(330, -670), 66, new(215, -497), 66, false, 1, Motion.Wander),
     ];
 
     // A sizes page: above and below its dialog in portrait, beside it in landscape.
     private static readonly Spot[] s_sizesPage =
     [
-        new(new(-320, 730), 200, new(-705, 290), 220, false, 0),
-        new(new(0, 830), 150, new(-705, -20), 170, true, 0, Motion.Drift),
-        new(new(320, 720), 190, new(-705, -320), 210, false, 1),
-        new(new(-320, -720), 190, new(705, 290), 210, true, 1, Motion.Drift),
-        new(new(0, -830), 150, new(705, -20), 170, false, 2),
-        new(new(320, -730), 200, new(705, -320), 220, true, 2, Motion.Drift),
+        new(new(-320, 730), 200, new(-705, 290), 220, false, 0, Motion.Hop),
+        new(new(0, 830), 150, new(-705, -20), 170, true, 0, Motion.Drift | Motion.Turn),
+        new(new(320, 720), 190, new(-705, -320), 210, false, 1, Motion.Sway),
+        new(new(-320, -720), 190, new(705, 290), 210, true, 1, Motion.Drift | Motion.Shrink),
+        new(new(0, -830), 150, new(705, -20), 170, false, 2, Motion.Shrink),
+        new(new(320, -730), 200, new(705, -320), 220, true, 2, Motion.Drift | Motion.Turn),
     ];
 
     // The egg toy of the egg sizes page: on the dialog in portrait, in the room on its left in landscape.
@@ -74,31 +85,31 @@ public static class Decorations
     // The Egg sizes page keeps its room below the dialog, and beside it in landscape, for shells and dyed eggs.
     private static readonly Spot[] s_eggSizesPage =
     [
-        new(new(-320, -720), 190, new(705, 290), 210, true, 0, Motion.Drift),
-        new(new(0, -830), 150, new(705, -20), 170, false, 3),
-        new(new(320, -730), 190, new(705, -320), 210, true, 1, Motion.Drift),
+        new(new(-320, -720), 190, new(705, 290), 210, true, 0, Motion.Drift | Motion.Hop),
+        new(new(0, -830), 150, new(705, -20), 170, false, 3, Motion.Sway),
+        new(new(320, -730), 190, new(705, -320), 210, true, 1, Motion.Drift | Motion.Turn),
     ];
 
     // A board's pages: the band above the card in portrait, the column right of it in landscape (where the bar
     // stands while the board plays, so never over the board).
     private static readonly Spot[] s_boardPages =
     [
-        new(new(-380, 720), 170, new(860, 300), 170, false, 0),
-        new(new(-130, 830), 130, new(860, 20), 150, true, 0, Motion.PopIn),
-        new(new(130, 760), 150, new(860, -270), 170, false, 1),
-        new(new(380, 720), 170, new(480, 465), 130, true, 1, Motion.PopIn),
+        new(new(-380, 720), 170, new(860, 300), 170, false, 0, Motion.Hop),
+        new(new(-130, 830), 130, new(860, 20), 150, true, 0, Motion.PopIn | Motion.Turn),
+        new(new(130, 760), 150, new(860, -270), 170, false, 1, Motion.Shrink),
+        new(new(380, 720), 170, new(480, 465), 130, true, 1, Motion.PopIn | Motion.Sway),
     ];
 
     private static readonly Nest s_boardNest = new(new(0, 620), new(860, 320), new(850, -370), new(190, 900), [0, 1, 2]);
 
     private static readonly Spot[] s_logo =
     [
-        new(new(-330, 520), 170, new(-720, 260), 200, false, 0),
-        new(new(330, 600), 150, new(720, 300), 180, true, 0, Motion.PopIn),
+        new(new(-330, 520), 170, new(-720, 260), 200, false, 0, Motion.Hop),
+        new(new(330, 600), 150, new(720, 300), 180, true, 0, Motion.PopIn | Motion.Turn),
         new(new(0, 760), 110, new(0, 440), 110, true, 1, Motion.PopIn),
-        new(new(-320, -540), 150, new(-700, -270), 180, true, 2, Motion.PopIn),
-        new(new(320, -500), 170, new(720, -250), 200, false, 2),
-        new(new(0, -740), 120, new(0, -430), 120, false, 1),
+        new(new(-320, -540), 150, new(-700, -270), 180, true, 2, Motion.PopIn | Motion.Turn),
+        new(new(320, -500), 170, new(720, -250), 200, false, 2, Motion.Sway),
+        new(new(0, -740), 120, new(0, -430), 120, false, 1, Motion.Hop),
     ];
 
     /// <summary>The menu: the themes page in the menu's theme, and each sizes page in its own.</summary>
@@ -138,6 +149,7 @@ public static class Decorations
     public static void AddToBoard(Transform canvas, Theme theme)
     {
         var group = Stretched(GroupName, canvas.Find("UIServer")!.Find("Dim")!);
+        group.AddComponent<SleepOffScreen>();
         var art = DecorationArt.Get(theme);
         void Place(GameObject go, Spot s) => PlaceFor(go, s.Portrait, new(s.PortraitSize), s.Landscape, new(s.LandscapeSize));
         if (theme != Theme.Egg)
@@ -152,6 +164,7 @@ public static class Decorations
     private static GameObject GroupFor(Transform layer, string name, GameObject page)
     {
         var group = Stretched(name, layer);
+        group.AddComponent<SleepOffScreen>();
         group.SetActive(page.activeSelf);
         page.AddComponent<ShowWith>().follower = group;
         return group;
@@ -165,11 +178,24 @@ public static class Decorations
             var s = spots[i];
             var pictures = s.Tinted ? art.Tinted : art.Painted;
             var sprite = pictures[s.Picture % pictures.Count];
-            // The holder takes the layout; the picture inside it moves, so a new layout never fights a motion.
+            // The holder takes the layout, a mover inside it the motion along the screen, and the picture inside
+            // that its turn, size and colour: a new layout never fights a motion, nor one motion another.
             var holder = Node("Piece" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), group.transform, Center, Vector2.Zero, new Vector2(s.PortraitSize));
             place(holder, s);
-            var picture = Stretched("Picture", holder.transform);
+            var mover = (s.Motion & Moves) == 0 ? holder : Stretched("Mover", holder.transform);
+            var picture = Stretched("Picture", mover.transform);
             var image = Image(picture, sprite, Color.white);
+            if (s.Motion.HasFlag(Motion.Hop))
+            {
+                // A hop goes along the mover's own x axis: turned a quarter, with the picture turned back upright.
+                mover.transform.localRotationZ = 90f;
+                picture.transform.localRotationZ = -90f;
+                mover.AddComponent<JumpUI>().amount = s.PortraitSize * HopShare;
+            }
+            if (s.Motion.HasFlag(Motion.Sway)) mover.AddComponent<MoveLoop>();
+            if (s.Motion.HasFlag(Motion.Wander)) mover.AddComponent<NumbersMove>();
+            if (s.Motion.HasFlag(Motion.Turn)) picture.AddComponent<PlayScript>();
+            if (s.Motion.HasFlag(Motion.Shrink)) picture.AddComponent<NameAnim>();
             if (s.Motion.HasFlag(Motion.Drift)) picture.AddComponent<keepColorChange>();
             if (s.Motion.HasFlag(Motion.PopIn))
             {
@@ -180,16 +206,19 @@ public static class Decorations
         }
     }
 
+    /// <summary>How high a piece hops, for its size.</summary>
+    private const float HopShare = 0.22f;
     private const float PopStagger = 0.12f;
 
     /// <summary>
-    /// Eggs on a bed of straw between two walls, through real bodies. The box stands on its bottom edge, so the
-    /// ground is where the layout puts that edge.
+    /// Eggs on a bed of straw, fenced in through real bodies. The box stands on its bottom edge, so the ground is
+    /// where the layout puts that edge.
     /// </summary>
     private static void AddNest(GameObject group, DecorationArt art, Nest nest, Action<GameObject, Nest> place)
     {
         var box = Node("Nest", group.transform, Center, Vector2.Zero, nest.PortraitSize);
-        ((RectTransform)box.transform).pivot = new Vector2(0.5f, 0f);
+        var area = (RectTransform)box.transform;
+        area.pivot = new Vector2(0.5f, 0f);
         place(box, nest);
         var toy = box.AddComponent<EggNest>();
 
@@ -199,46 +228,21 @@ public static class Decorations
         // The picture's surface lies a fifth down from its top: that line is the ground.
         bedRect.pivot = new Vector2(0.5f, 0.8f);
         Image(bed, art.Ground, Color.white).preserveAspect = false;
-        toy.groundPicture = bedRect;
+        toy.bed = bedRect;
+        EggPen.Enclose(area);
+        toy.floor = area.Find("EggFloor");
 
-        var bodies = new GameObject("Bodies");
-        bodies.transform.SetParent(box.transform, worldPositionStays: false);
-        float metre = 1f / EggNest.UnitsPerMetre;
-        bodies.transform.localScale = new Vector3(metre, metre, 1f);
-        const float far = 8000f, thick = EggNest.WallThickness;
-        toy.ground = Wall("Floor", bodies.transform, new Vector2(0, -thick / 2f), new Vector2(far, thick));
-        toy.leftWall = Wall("LeftWall", bodies.transform, new Vector2(-nest.PortraitSize.X / 2f - thick / 2f, 0), new Vector2(thick, far));
-        toy.rightWall = Wall("RightWall", bodies.transform, new Vector2(nest.PortraitSize.X / 2f + thick / 2f, 0), new Vector2(thick, far));
-
+        // The body a little inside the drawn outline, so eggs seem to touch where they meet.
         const float pictureSize = 150f;
-        // The box a little inside the drawn outline, so eggs seem to touch where they meet.
-        toy.pieceSize = DecorationArt.EggShare * pictureSize * 0.92f;
+        var body = DecorationArt.EggShare * pictureSize * 0.92f;
         for (int i = 0; i < nest.Eggs.Length; i++)
         {
-            string name = "Egg" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var picture = Node(name, box.transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(pictureSize));
-            Image(picture, art.Painted[nest.Eggs[i] % art.Painted.Count], Color.white);
-            var body = new GameObject(name);
-            body.transform.SetParent(bodies.transform, worldPositionStays: false);
-            var rb = body.AddComponent<Rigidbody2D>();
-            rb.angularDamping = 2f;
-            var shape = body.AddComponent<BoxCollider2D>();
-            shape.size = toy.pieceSize;
-            shape.friction = 0.6f;
-            shape.bounciness = 0.15f;
-            toy.pieces.Add((rb, (RectTransform)picture.transform));
+            var egg = Node("Egg" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), box.transform, new Vector2(0.5f, 0f), Vector2.Zero, body);
+            Image(Node("Picture", egg.transform, Center, Vector2.Zero, new Vector2(pictureSize)), art.Painted[nest.Eggs[i] % art.Painted.Count], Color.white);
+            var rect = (RectTransform)egg.transform;
+            EggPen.AddEgg(rect);
+            toy.eggs.Add(rect);
         }
-    }
-
-    private static Transform Wall(string name, Transform bodies, Vector2 at, Vector2 size)
-    {
-        var wall = new GameObject(name);
-        wall.transform.SetParent(bodies, worldPositionStays: false);
-        wall.transform.localPosition = new Vector3(at, 0f);
-        var rb = wall.AddComponent<Rigidbody2D>();
-        rb.bodyType = RigidbodyType2D.Static;
-        wall.AddComponent<BoxCollider2D>().size = size;
-        return wall.transform;
     }
 
     private static void PlaceWith(CanvasFit fit, GameObject go, Vector2 portrait, Vector2 portraitSize, Vector2 landscape, Vector2 landscapeSize)

@@ -1,5 +1,6 @@
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
+using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.art;
 using Quenmarl.Game.board;
 
@@ -28,36 +29,24 @@ public static class GameLaunch
     }
 
     /// <summary>
-    /// Starts making the first scene's pictures and music on worker threads, so they are ready (or nearly)
-    /// when the scene is built, instead of after the window has opened. Everything made here is cached.
+    /// Starts making what the first scene shows on worker threads, so it is ready (or nearly) when the scene is
+    /// drawn, instead of after the window has opened; everything else is made when first shown.
     /// </summary>
-    public static void Prewarm(string? scene)
+    public static void Prewarm(string? scene) => Task.Run(() =>
     {
         bool board = BoardKeys.TryParse(scene, out var theme, out int size);
-        Task.Run(() =>
-        {
-            var art = ThemeArt.Get(theme);
-            _ = art.Tile(0);
-            _ = board ? art.Board(size) : art.SquareButton;
-            _ = art.Backdrop;
-            Curtains.Prewarm(theme);
-        });
-        Task.Run(() =>
-        {
-            _ = SoundBank.Click;
-            _ = board ? SoundBank.BoardMusic : SoundBank.MenuMusic;
-        });
-        Task.Run(() =>
-        {
-            _ = Icons.Pause;
-            _ = Icons.Play;
-            _ = Icons.Restart;
-            _ = Icons.Home;
-            _ = Icons.Music;
-            _ = Icons.Sound;
-            _ = Icons.Knob;
-        });
-    }
+        bool logo = scene is null or LogoSceneBuilder.Name;
+        var art = ThemeArt.Get(logo ? Theme.Classic : theme);
+        // The logo's row, and elsewhere the commonest tiles.
+        var first = new List<Texture> { art.Tile(0).texture, art.Tile(1).texture, art.Tile(2).texture, art.Tile(3).texture };
+        if (!logo) first.Add(art.Backdrop.texture);
+        if (board) first.AddRange([art.Board(size).texture, Icons.Pause.texture, art.ScoreBox.texture]);
+        else if (!logo) first.Add(art.SquareButton.texture);
+        foreach (var texture in first) Task.Run(() => _ = texture.Pixels);
+        Task.Run(() => Curtains.Prewarm(art.Theme));
+        _ = SoundBank.Click;
+        _ = board ? SoundBank.BoardMusic : SoundBank.MenuMusic;
+    });
 
     /// <summary>Names a host may pass to <see cref="Start"/>.</summary>
     public static IEnumerable<string> SceneNames(GameRuntime rt) => rt.Scenes.Names;

@@ -118,6 +118,6 @@ public static class ShareCardBuilder
         int w = (int)(size.X / 2), h = (int)(size.Y / 2);
         var p = art.PanelColor;
         var color = new SKColor((byte)(p.r * 255f), (byte)(p.g * 255f), (byte)(p.b * 255f));
-        return Raster.Sprite("ShareCardPanel", w, h, 100f, c => Buttons.Box(c, w, h, color, 28));
+        return Raster.Sprite(art.Theme + ".ShareCardPanel", w, h, 100f, c => Buttons.Box(c, w, h, color, 28));
     }
 }

@@ -14,7 +14,11 @@ internal static class ButtonSpot
     private const int MaxLoadFrames = 600;
 
     /// <summary>The centre of the object at <paramref name="path"/> (from a root object) in window pixels, origin top-left.</summary>
-    public static Vector2 Of(string scene, IReadOnlyDictionary<string, PrefValue> store, int width, int height, string? page, string path)
+    public static Vector2 Of(string scene, IReadOnlyDictionary<string, PrefValue> store, int width, int height, string? page, string path) =>
+        Area(scene, store, width, height, page, path).Centre;
+
+    /// <summary>The centre (window pixels, origin top-left) and the size in pixels of the object at <paramref name="path"/>.</summary>
+    public static (Vector2 Centre, Vector2 Size) Area(string scene, IReadOnlyDictionary<string, PrefValue> store, int width, int height, string? page, string path)
     {
         var storage = new MemoryPreferenceStorage();
         storage.Save(store);
@@ -34,6 +38,6 @@ internal static class ButtonSpot
         Transform t = root.transform;
         foreach (var part in parts.Skip(1)) t = t.Find(part) ?? throw new InvalidOperationException($"no '{part}' under '{t.name}' in {scene}");
         var rect = ((RectTransform)t).ScreenRect;
-        return new Vector2(rect.center.X, height - rect.center.Y);
+        return (new Vector2(rect.center.X, height - rect.center.Y), new Vector2(rect.width, rect.height));
     }
 }

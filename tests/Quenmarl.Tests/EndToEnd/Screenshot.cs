@@ -47,6 +47,22 @@ public sealed class Screenshot : IDisposable
         return sum / n;
     }
 
+    /// <summary>How different the same square looks here and in <paramref name="other"/>, measured as <see cref="Difference"/>.</summary>
+    public double DifferenceFrom(Screenshot other, Vector2 at, int radius)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int dy = -radius; dy <= radius; dy++)
+        {
+            for (int dx = -radius; dx <= radius; dx++)
+            {
+                sum += Distance(Pixel((int)at.X + dx, (int)at.Y + dy), other.Pixel((int)at.X + dx, (int)at.Y + dy));
+                n++;
+            }
+        }
+        return sum / n;
+    }
+
     private SKColor Pixel(int x, int y)
     {
         Assert.True(x >= 0 && y >= 0 && x < _window.Width && y < _window.Height,

@@ -153,4 +153,42 @@ public class StaticLayerPictureTests
         texture.Pixels[(8 * 16 + 8) * 4 + 3] = 254;
         Assert.Equal(-1, TextureOpacity.Measure(texture));
     }
+
+    /// <summary>A white square of <paramref name="size"/> with a transparent border of a quarter of it, drawn at any size.</summary>
+    private static Texture Framed(int size, Action? painted = null) => new("framed", size, size, (w, h) =>
+    {
+        painted?.Invoke();
+        var px = new byte[w * h * 4];
+        for (int y = h / 4; y < h - h / 4; y++)
+            for (int x = w / 4; x < w - w / 4; x++)
+                px.AsSpan((y * w + x) * 4, 4).Fill(255);
+        return px;
+    });
+
+    [Fact]
+    public void A_picture_not_shown_yet_hides_nothing_and_is_not_drawn_to_find_out()
+    {
+        int painted = 0;
+        var texture = Framed(16, () => painted++);
+
+        Assert.Equal(-1, TextureOpacity.OpaqueInset(texture));
+        Assert.Equal(0, painted);
+    }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(32)]
+    [InlineData(13)]
+    [InlineData(64)]
+    public void An_inset_learnt_from_a_copy_of_any_size_never_claims_more_than_the_picture_itself(int copySize)
+    {
+        var texture = Framed(16);
+        var copy = texture.TakePixels(copySize, copySize);
+
+        TextureOpacity.Learn(texture, copy, copySize, copySize);
+
+        int own = TextureOpacity.Measure(texture);
+        int learnt = TextureOpacity.OpaqueInset(texture);
+        Assert.True(learnt >= own && 2 * learnt < 16, $"learnt {learnt}, the picture itself needs {own}");
+    }
 }

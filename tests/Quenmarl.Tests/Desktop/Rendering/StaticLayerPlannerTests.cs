@@ -34,6 +34,9 @@ public class StaticLayerPlannerTests
             Board.Host.Step();
             Frame.Restart();
             Board.Host.Render(Frame);
+            // As the window does once it shows a picture: its opacity is learnt from the pixels it uploads.
+            for (int i = 0; i < Frame.Count; i++)
+                if (Frame[i].Texture is { } t) TextureOpacity.Learn(t, t.Pixels, t.Width, t.Height);
             return Planner.Plan(Frame, Width, Height);
         }
 

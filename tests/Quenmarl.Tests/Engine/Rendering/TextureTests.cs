@@ -49,4 +49,82 @@ public class TextureTests
         Assert.Equal(new System.Numerics.Vector2(2f, 1f), sprite.worldSize);
         Assert.Equal("t", sprite.name);
     }
+
+    private sealed class CountingPainter
+    {
+        public readonly List<(int W, int H)> Calls = new();
+
+        public byte[] Paint(int w, int h)
+        {
+            lock (Calls) Calls.Add((w, h));
+            var px = new byte[w * h * 4];
+            px[0] = (byte)w;
+            return px;
+        }
+    }
+
+    [Fact]
+    public void A_painted_texture_is_drawn_only_when_its_pixels_are_first_asked_for_and_then_kept()
+    {
+        var painter = new CountingPainter();
+        var texture = new Texture("p", 4, 2, painter.Paint);
+
+        Assert.Empty(painter.Calls);
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(new System.Numerics.Vector2(2f, 1f), new Sprite(texture, 2f).worldSize);
+        Assert.Empty(painter.Calls);
+
+        var first = texture.Pixels;
+        Assert.Same(first, texture.Pixels);
+        Assert.Equal([(4, 2)], painter.Calls);
+        Assert.True(texture.HoldsPixels);
+    }
+
+    [Fact]
+    public void A_host_taking_the_pixels_frees_them_and_other_sizes_are_painted_for_it_alone()
+    {
+        var painter = new CountingPainter();
+        var texture = new Texture("p", 4, 2, painter.Paint);
+        var held = texture.Pixels;
+
+        Assert.Same(held, texture.TakePixels(4, 2));
+        Assert.False(texture.HoldsPixels);
+        var big = texture.TakePixels(8, 4);
+        Assert.Equal(8 * 4 * 4, big.Length);
+        Assert.Equal(8, big[0]);
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(4 * 2 * 4, texture.Pixels.Length);
+        Assert.Equal([(4, 2), (8, 4), (4, 2)], painter.Calls);
+    }
+
+    [Fact]
+    public void A_texture_made_from_pixels_keeps_them_and_has_no_other_size()
+    {
+        var texture = Texture.Solid("s", 2, 2, Color.white);
+
+        Assert.False(texture.Resizable);
+        Assert.Same(texture.Pixels, texture.TakePixels(2, 2));
+        Assert.True(texture.HoldsPixels);
+        Assert.Throws<ArgumentException>(() => texture.TakePixels(4, 4));
+    }
+
+    [Fact]
+    public void A_painter_that_returns_the_wrong_size_is_caught()
+    {
+        var texture = new Texture("bad", 4, 4, (w, h) => new byte[w * h]);
+        Assert.Throws<InvalidOperationException>(() => texture.Pixels);
+    }
+
+    [Fact]
+    public void Threads_asking_at_once_share_one_painting()
+    {
+        var painter = new CountingPainter();
+        var texture = new Texture("p", 64, 64, painter.Paint);
+
+        var seen = new byte[8][];
+        Parallel.For(0, seen.Length, i => seen[i] = texture.Pixels);
+
+        Assert.Single(painter.Calls);
+        Assert.All(seen, p => Assert.Same(seen[0], p));
+    }
 }

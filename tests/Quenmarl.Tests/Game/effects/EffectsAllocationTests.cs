@@ -44,7 +44,8 @@ public class EffectsAllocationTests
     {
         using var f = new LaunchFixture(MenuSceneBuilder.Name);
         f.RunUntil(MenuSceneBuilder.Name);
-        Assert.Equal(0, Allocated(f.Host, 240, 400));
+        // Warmed past every first run: a shrinking decoration starts its loop up to 4 s after the menu opens.
+        Assert.Equal(0, Allocated(f.Host, 300, 400));
         var entered = f.Host.Runtime.FindObjectsOfType<PunchMove>().ToList();
         Assert.NotEmpty(entered);
         Assert.All(entered, p => Assert.Equal(1f, p.transform.localScale.X));

@@ -4,6 +4,7 @@ using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.board;
+using Quenmarl.Game.effects;
 using Quenmarl.Game.scenes;
 using Quenmarl.Game.ui;
 using Quenmarl.Tests.Game.board;
@@ -104,8 +105,7 @@ public class DecorationsTests
         UIServer.main!.ShowPage(MenuSceneBuilder.SizesPage(Theme.Egg));
         l.Host.Run(1.5f);
         var nest = (RectTransform)l.Host.Runtime.Find("Nest")!.transform;
-        var ground = nest.Find("Ground")!;
-        var eggs = nest.Children.Where(c => c.name.StartsWith("Egg", StringComparison.Ordinal)).Cast<RectTransform>().ToList();
+        var eggs = nest.Children.Where(c => c.gameObject.GetComponent<EggShake>() is not null).Cast<RectTransform>().ToList();
         Assert.Equal(5, eggs.Count);
         float floor = nest.ScreenRect.y, eggHeight = eggs[0].ScreenRect.height;
         foreach (var egg in eggs)
@@ -116,7 +116,75 @@ public class DecorationsTests
             Assert.InRange(r.y, floor - eggHeight * 0.15f, floor + eggHeight * 1.2f);
         }
         Assert.Contains(eggs, e => MathF.Abs(e.ScreenRect.center.Y - (floor + eggHeight / 2f)) < eggHeight * 0.15f);
-        Assert.Equal(Vector3.One, ground.localScale);
+    }
+
+    [Fact]
+    public void A_piece_the_window_leaves_out_sleeps_and_wakes_when_the_window_takes_it_in()
+    {
+        using var f = new BoardFixture("Classic4");
+        UIServer.main!.ShowPage("Pause");
+        f.Host.Run(0.5f);
+        var group = f.Host.Runtime.Find(Decorations.GroupName)!.transform;
+        Assert.All(group.Children, p => Assert.True(p.gameObject.activeSelf));
+        // Lower than 9:16, so the band above the card is too short for its highest piece.
+        f.Host.Runtime.Screen.Resize(900, 1000);
+        f.Host.Run(0.5f);
+        var screen = new UiRect(0, 0, 900, 1000);
+        var asleep = group.Children.Where(p => !p.gameObject.activeSelf).ToList();
+        Assert.NotEmpty(asleep);
+        foreach (RectTransform p in group.Children)
+        {
+            bool meets = p.ScreenRect.x < screen.xMax && p.ScreenRect.xMax > 0 && p.ScreenRect.y < screen.yMax && p.ScreenRect.yMax > 0;
+            Assert.True(meets == p.gameObject.activeSelf, $"{p.name} at {p.ScreenRect}: active {p.gameObject.activeSelf}");
+        }
+        f.Host.Runtime.Screen.Resize(540, 960);
+        f.Host.Run(0.5f);
+        Assert.All(group.Children, p => Assert.True(p.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void The_egg_page_with_its_eggs_hopping_allocates_nothing_per_frame()
+    {
+        using var l = new LaunchFixture(MenuSceneBuilder.Name);
+        l.Host.Step(2);
+        UIServer.main!.ShowPage(MenuSceneBuilder.SizesPage(Theme.Egg));
+        var eggs = l.Host.Runtime.FindObjectsOfType<EggShake>().ToList();
+        Assert.Equal(5, eggs.Count);
+        var heights = eggs.Select(_ => float.MinValue).ToArray();
+        // Past every first run, then long enough for every egg to hop a few times.
+        Assert.Equal(0, Allocated(l.Host, 60 * 6, 60 * 20, () =>
+        {
+            for (int i = 0; i < eggs.Count; i++) heights[i] = MathF.Max(heights[i], eggs[i].transform.localPosition.Y);
+        }));
+        float restHigh = eggs.Max(e => ((RectTransform)e.transform).sizeDelta.Y) * 2.2f;
+        Assert.Contains(heights, h => h > restHigh * 0.6f);
+    }
+
+    [Fact]
+    public void A_board_page_with_its_decorations_allocates_nothing_per_frame()
+    {
+        using var f = new BoardFixture("Chicken4");
+        UIServer.main!.ShowPage("Pause");
+        Assert.NotEmpty(Pieces(f.Host));
+        Assert.Equal(0, Allocated(f.Host, 60 * 6, 60 * 10, null));
+    }
+
+    private static long Allocated(HeadlessHost host, int warmFrames, int frames, Action? eachFrame)
+    {
+        var surface = new RecordingSurface();
+        for (int i = 0; i < warmFrames; i++)
+        {
+            host.Step();
+            host.Render(surface);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            host.Render(surface);
+            eachFrame?.Invoke();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static List<Image> Pieces(HeadlessHost host) =>
@@ -143,10 +211,19 @@ public class DecorationsTests
             string name = piece.sprite!.name;
             if (!name.StartsWith(theme + ".Deco.", StringComparison.Ordinal)) problems.Add($"{name} on a {theme} page");
             if (r.x < screen.x - 1 || r.y < screen.y - 1 || r.xMax > screen.xMax + 1 || r.yMax > screen.yMax + 1) problems.Add($"{name} {r} leaves the window");
+            // A wandering piece passes beneath the pages (its layer is under theirs), so it may cross anything.
+            if (Wanders(piece.transform)) continue;
             foreach (var (what, rect) in blockers)
                 if (Overlap(r, rect)) problems.Add($"{name} {r} covers {what} {rect}");
         }
         Assert.True(problems.Count == 0, $"{page} at {w}x{h}:\n" + string.Join("\n", problems));
+    }
+
+    private static bool Wanders(Transform t)
+    {
+        for (Transform? p = t; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<NumbersMove>() is not null) return true;
+        return false;
     }
 
     private static UiRect PlateRect()

@@ -1,0 +1,254 @@
+using Microsoft.Xna.Framework.Graphics;
+using Quenmarl.Engine.Logging;
+using EngineTexture = Quenmarl.Engine.Rendering.Texture;
+
+namespace Quenmarl.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the game's pictures, each at about the pixels it covers on screen: crisp in a large
+/// window, small in a small one. Every draw notes how large its picture is shown. A copy is first made at
+/// the picture's own size (or larger, for a large window), and once sizes have been still for
+/// <see cref="SettleTime"/> (no resize, no picture new or grown) each copy that no longer fits is drawn again
+/// at its size on a worker thread and swapped in; a resize storm makes nothing until it ends. A picture not
+/// drawn yet is drawn on a worker too: the frame waits for it a little, then goes on without it.
+/// </summary>
+/// <param name="now">The window loop's clock.</param>
+internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<TimeSpan> now) : IDisposable
+{
+    /// <summary>Sizes come in quarter octaves, so a picture has few sizes and small changes make nothing new.</summary>
+    private const int StepsPerOctave = 4;
+    /// <summary>
+    /// Half the picture's own size at least: a picture seen small first (a tile on the help page) and large
+    /// later is not blurred much in the moment before its larger copy is swapped in.
+    /// </summary>
+    private const int MinStep = -StepsPerOctave;
+    /// <summary>Four times the picture's own size at most: soft pictures stretched over a huge window stay affordable.</summary>
+    private const int MaxStep = 2 * StepsPerOctave;
+    private const int MaxSide = 4096;
+    public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(0.4);
+    /// <summary>What a frame waits for a picture it shows for the first time: a cached one is read well within it.</summary>
+    private static readonly TimeSpan FirstDrawWait = TimeSpan.FromMilliseconds(8);
+
+    private sealed class Copy(EngineTexture source, Texture2D gpu, int step)
+    {
+        public readonly EngineTexture Source = source;
+        public Texture2D Gpu = gpu;
+        public int Step = step;
+        /// <summary>The largest scale of the picture's own size drawn since the last settling.</summary>
+        public float Shown;
+        public float GrowsPast = Scale(step);
+        public Task<byte[]>? Pending;
+        public int PendingStep;
+    }
+
+    private readonly List<Copy> _copies = new();
+    private Texture2D? _blank;
+    private TimeSpan _changedAt;
+    private bool _unsettled, _changed, _saidFailure;
+    private int _width, _height, _pending;
+
+    /// <summary>A copy is being drawn, or sizes have settled: frames should be drawn until it is swapped in.</summary>
+    public bool WantsFrame
+    {
+        get
+        {
+            NoteChange();
+            return _pending > 0 || (_unsettled && now() - _changedAt >= SettleTime);
+        }
+    }
+
+    /// <summary>When sizes will have been still long enough for copies to be made at them; never while they are.</summary>
+    public TimeSpan SettlesAt
+    {
+        get
+        {
+            NoteChange();
+            return _unsettled ? _changedAt + SettleTime : TimeSpan.MaxValue;
+        }
+    }
+
+    /// <summary>Told of each picture whose copy has been swapped in: a picture composed from the old copy is out of date.</summary>
+    public event Action<EngineTexture>? Swapped;
+
+    /// <summary>The GPU copy to draw <paramref name="texture"/> with, shown <paramref name="width"/> x <paramref name="height"/> pixels large.</summary>
+    public Texture2D Get(EngineTexture texture, float width, float height)
+    {
+        float shown = MathF.Max(MathF.Abs(width) / texture.Width, MathF.Abs(height) / texture.Height);
+        if (texture.HostHandle is not Copy copy) return Add(texture, shown).Gpu;
+        if (shown > copy.Shown)
+        {
+            copy.Shown = shown;
+            if (shown > copy.GrowsPast)
+            {
+                copy.GrowsPast = float.PositiveInfinity;
+                _changed = true;
+            }
+        }
+        return copy.Gpu;
+    }
+
+    /// <summary>Before a frame is drawn into the device's viewport: swaps in the copies made since, and starts new ones once sizes have settled.</summary>
+    public void BeginFrame()
+    {
+        var viewport = device.Viewport;
+        if (viewport.Width != _width || viewport.Height != _height)
+        {
+            _width = viewport.Width;
+            _height = viewport.Height;
+            // Sizes of the new layout are measured afresh, so pictures can shrink as well as grow.
+            for (int i = 0; i < _copies.Count; i++) _copies[i].Shown = 0f;
+            _changed = true;
+        }
+        NoteChange();
+        for (int i = 0; i < _copies.Count; i++)
+            if (_copies[i].Pending is { IsCompleted: true })
+            {
+                SwapIn(_copies[i]);
+                Swapped?.Invoke(_copies[i].Source);
+            }
+        if (!_unsettled || now() - _changedAt < SettleTime) return;
+        _unsettled = false;
+        for (int i = 0; i < _copies.Count; i++) Refit(_copies[i]);
+    }
+
+    private void NoteChange()
+    {
+        if (!_changed) return;
+        _changed = false;
+        _unsettled = true;
+        _changedAt = now();
+    }
+
+    private Copy Add(EngineTexture texture, float shown)
+    {
+        // A picture's first copy is never smaller than its own size: it may be shown small only for now. One
+        // drawn already (ahead of its scene) is used as it is.
+        bool ready = !texture.Resizable || texture.HoldsPixels;
+        int step = ready ? 0 : Math.Max(0, StepFor(texture, shown, device.Viewport.Width * device.Viewport.Height));
+        var (w, h) = SizeAt(texture, step);
+        Copy copy;
+        if (ready)
+        {
+            var pixels = texture.TakePixels(w, h);
+            TextureOpacity.Learn(texture, pixels, w, h);
+            copy = new Copy(texture, Upload(pixels, w, h), step);
+        }
+        else
+        {
+            // Drawn (or read from the cache) on a worker: the frame thread neither paints nor allocates the pixels.
+            copy = new Copy(texture, Blank, step);
+            Start(copy, step, w, h);
+            try
+            {
+                if (copy.Pending!.Wait(FirstDrawWait)) SwapIn(copy);
+            }
+            catch (AggregateException)
+            {
+                SwapIn(copy);
+            }
+        }
+        copy.Shown = shown;
+        texture.HostHandle = copy;
+        _copies.Add(copy);
+        _changed = true;
+        return copy;
+    }
+
+    private Texture2D Blank
+    {
+        get
+        {
+            if (_blank is null)
+            {
+                _blank = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+                _blank.SetData(new byte[4]);
+            }
+            return _blank;
+        }
+    }
+
+    private void Start(Copy copy, int step, int width, int height)
+    {
+        var source = copy.Source;
+        copy.PendingStep = step;
+        copy.Pending = Task.Run(() => source.TakePixels(width, height));
+        _pending++;
+    }
+
+    private void Refit(Copy copy)
+    {
+        if (!copy.Source.Resizable || copy.Pending is not null || copy.Shown <= 0f) return;
+        int step = StepFor(copy.Source, copy.Shown, _width * _height);
+        copy.GrowsPast = Scale(Math.Max(step, copy.Step));
+        if (step == copy.Step) return;
+        var (w, h) = SizeAt(copy.Source, step);
+        if ((w, h) == (copy.Gpu.Width, copy.Gpu.Height)) return;
+        Start(copy, step, w, h);
+    }
+
+    private void SwapIn(Copy copy)
+    {
+        var pending = copy.Pending!;
+        copy.Pending = null;
+        _pending--;
+        if (!pending.IsCompletedSuccessfully)
+        {
+            if (!_saidFailure)
+            {
+                _saidFailure = true;
+                log.Write(LogLevel.Warning, $"picture {copy.Source.Name} could not be redrawn at its new size: {pending.Exception?.GetBaseException().Message}");
+            }
+            return;
+        }
+        var (w, h) = SizeAt(copy.Source, copy.PendingStep);
+        var old = copy.Gpu;
+        // Learnt only now: until this copy is shown, what is drawn in its place hides nothing.
+        TextureOpacity.Learn(copy.Source, pending.Result, w, h);
+        copy.Gpu = Upload(pending.Result, w, h);
+        copy.Step = copy.PendingStep;
+        copy.GrowsPast = Math.Max(copy.GrowsPast, Scale(copy.Step));
+        if (old != _blank) old.Dispose();
+    }
+
+    private Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        var gpu = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        gpu.SetData(pixels);
+        return gpu;
+    }
+
+    private static float Scale(int step) => MathF.Pow(2f, step / (float)StepsPerOctave);
+
+    /// <summary>
+    /// The smallest step whose size covers <paramref name="shown"/> times the picture's own size, within the
+    /// limits. A picture larger than the window (the backdrop) gets no more pixels than the window has.
+    /// </summary>
+    private static int StepFor(EngineTexture texture, float shown, int windowPixels)
+    {
+        if (!(shown > 0f)) return 0;
+        int step = (int)MathF.Ceiling(MathF.Log2(shown) * StepsPerOctave - 0.01f);
+        float roomy = MathF.Min(MaxSide / (float)Math.Max(texture.Width, texture.Height),
+            MathF.Sqrt(Math.Max(windowPixels, 1) / ((float)texture.Width * texture.Height)));
+        int largest = (int)MathF.Floor(MathF.Log2(roomy) * StepsPerOctave + 0.01f);
+        return Math.Clamp(step, MinStep, Math.Max(MinStep, Math.Min(MaxStep, largest)));
+    }
+
+    private static (int Width, int Height) SizeAt(EngineTexture texture, int step)
+    {
+        if (step == 0) return (texture.Width, texture.Height);
+        float scale = Scale(step);
+        return (Math.Max(1, (int)MathF.Ceiling(texture.Width * scale)), Math.Max(1, (int)MathF.Ceiling(texture.Height * scale)));
+    }
+
+    public void Dispose()
+    {
+        foreach (var copy in _copies)
+        {
+            if (copy.Gpu != _blank) copy.Gpu.Dispose();
+            copy.Source.HostHandle = null;
+        }
+        _copies.Clear();
+        _blank?.Dispose();
+        _blank = null;
+    }
+}
