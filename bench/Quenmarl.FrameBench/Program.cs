@@ -22,11 +22,12 @@ using var store = new PreparedStore(options.Case, options.PictureCache);
 int exit;
 using (var session = GameSession.Open(store.DataDir, options.Case.Scene, log))
 {
-    exit = session.Run(runtime =>
+    exit = session.Run(openRuntime =>
     {
-        ScriptedPlayer.Follow(runtime, options.Case.Script);
         var placement = options.Case.Window is null ? null : session.WindowPlacement;
-        var game = new QuenmarlGame(runtime, options.Case.Scene, log, meter, options.SkipUnchangedFrames, placement);
+        // The script joins the runtime as the window opens it, before its first scene loads.
+        var game = new QuenmarlGame(() => ScriptedPlayer.Follow(openRuntime(), options.Case.Script), options.Case.Scene, log, meter,
+            options.SkipUnchangedFrames, placement);
         // As the baseline's loop: uncapped is an unlimited loop without vsync.
         if (!options.Capped)
         {

@@ -16,14 +16,15 @@ internal sealed class ScriptedPlayer : Behaviour
     private int _next;
 
     /// <summary>Puts a player for <paramref name="script"/> into every board scene <paramref name="runtime"/> loads.</summary>
-    public static void Follow(GameRuntime runtime, BenchScript script)
+    public static GameRuntime Follow(GameRuntime runtime, BenchScript script)
     {
-        if (script == BenchScript.None) return;
+        if (script == BenchScript.None) return runtime;
         runtime.Scenes.sceneLoaded += _ =>
         {
             if (!runtime.FindObjectsOfType<GameLogic>().Any()) return;
             new GameObject("BenchPlayer").AddComponent<ScriptedPlayer>().script = script;
         };
+        return runtime;
     }
 
     protected override void Update()
