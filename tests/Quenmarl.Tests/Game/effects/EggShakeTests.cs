@@ -213,6 +213,27 @@ public class EggShakeTests
         Assert.InRange(egg.transform.position.Y, RestY, RestY + 3f);
     }
 
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(360, 360)]
+    public void A_window_turned_wide_raises_the_floor_past_the_eggs_and_they_land_on_it_instead_of_falling_away(int width, int height)
+    {
+        using var pen = new Pen();
+        var eggs = new[] { pen.Egg(Hops(), -300, RestY), pen.Egg(Hops(), 0, RestY), pen.Egg(Hops(), 300, RestY + 300) };
+        pen.Host.Run(1f);
+
+        pen.Host.Runtime.Screen.Resize(width, height);
+        pen.Host.Run(3f);
+
+        var floor = ((RectTransform)pen.Floor).ScreenRect;
+        foreach (var egg in eggs)
+        {
+            var r = ((RectTransform)egg.transform).ScreenRect;
+            Assert.True(r.x >= -2f && r.x + r.width <= width + 2f && r.y >= -2f && r.y + r.height <= height + 2f, $"egg at {r} on {width}x{height}");
+            Assert.InRange(r.y, floor.yMax - 1f, floor.yMax + 3f);
+        }
+    }
+
     [Fact]
     public void An_egg_at_rest_sleeps_and_wakes_to_hop()
     {

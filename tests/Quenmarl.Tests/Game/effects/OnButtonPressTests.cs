@@ -41,6 +41,29 @@ public class OnButtonPressTests
     }
 
     [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.15f)]
+    [InlineData(0.24f)]
+    public void A_press_let_go_before_the_shrink_ends_is_back_at_full_size_within_a_quarter_second_of_the_release(float held)
+    {
+        using var host = new HeadlessHost { StepSeconds = 0.01f };
+        var canvas = Ui.Canvas();
+        var button = UiFactory.Button("Play", canvas.transform, UiFactory.Center, Vector2.Zero, new Vector2(400, 140), null, Color.white, null, "Play", Color.black, () => { });
+        host.Step();
+        var centre = new Vector2(270, 480);
+
+        host.QueueTouch(0, centre, TouchPhase.Began);
+        host.Step();
+        host.Run(held);
+        Assert.True(button.transform.localScale.X < 1f);
+        host.QueueTouch(0, centre, TouchPhase.Ended);
+        host.Step();
+        host.Run(OnButtonPress.PressTime - 0.01f);
+
+        Assert.Equal(Vector3.One, button.transform.localScale);
+    }
+
+    [Theory]
     [InlineData(0.04f, 0.5f)]   // near the left edge: outside the shrunk button, inside the pressed one
     [InlineData(0.5f, 0.94f)]   // near the top edge
     [InlineData(0.5f, 0.5f)]
