@@ -98,6 +98,8 @@ public static class ShareCardBuilder
         card.status = Label("Status", panel.transform, Center, new Vector2(columnX, statusY), new Vector2(textWidth, 44), "", 32, art.Ink);
         var close = Button("Close", panel.transform, Bottom, new Vector2(landscape ? columnX : 0f, 85), new Vector2(420, 120), art.Button, art.ButtonColor, Icons.Close, "Close", art.ButtonInk, card.Close);
         close.gameObject.AddComponent<Escape>();
+        // The keys work the card, never the page beneath; the backdrop stays out of the menu and takes no focus.
+        panel.AddComponent<MenuNavigation>().firstSelected = close;
         return card;
     }
 

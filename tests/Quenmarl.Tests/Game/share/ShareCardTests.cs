@@ -168,6 +168,37 @@ public sealed class ShareCardTests : IDisposable
         Assert.Contains(("2", 1.5f, -1.5f), f.Tiles());
     }
 
+    [Fact]
+    public void The_keys_work_the_card_and_never_the_page_beneath_it()
+    {
+        using var f = new BoardFixture("Classic4", "-1.5,-1.5,0;");
+        f.PressKey(KeyCode.Escape);
+        f.Host.Run(0.5f);
+        Assert.Equal("Resume", f.Host.Runtime.Focus.current?.name);
+
+        var card = ShareCardBuilder.Build(ScreenshotShare.BuildRequest(Path.Combine(_dir, "x.png"), ServiceSettings.Current));
+        f.Host.Step();
+        Assert.Equal("Close", f.Host.Runtime.Focus.current?.name);
+        f.PressKey(KeyCode.Tab);
+        Assert.True(Inside(f.Host.Runtime.Focus.current, card));
+        f.PressKey(KeyCode.Tab);
+        f.PressKey(KeyCode.Tab);
+        Assert.True(Inside(f.Host.Runtime.Focus.current, card));
+
+        f.PressKey(KeyCode.Escape);
+        f.Host.Run(0.5f);
+        Assert.True(card.IsDestroyed);
+        Assert.Equal("Pause", f.CurrentPage);
+        Assert.Equal("Resume", f.Host.Runtime.Focus.current?.name);
+    }
+
+    private static bool Inside(Selectable? s, ShareCard card)
+    {
+        for (var t = s?.transform; t is not null; t = t.parent)
+            if (t == card.transform) return true;
+        return false;
+    }
+
     public void Dispose()
     {
         _host?.Dispose();
