@@ -35,6 +35,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private GpuTextures? _textures;
     private RedrawGate? _redraw;
     private StaticLayerDrawer? _layers;
+    private LayerCheck? _layerCheck;
     private readonly IFrameObserver? _frames;
     private readonly BackBufferCapture _capture;
     private ScreenshotKey? _screenshotKey;
@@ -122,6 +123,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface);
+        if (LayerCheck.Requested) _layerCheck = new LayerCheck(GraphicsDevice, _surface, _log);
         _textures.Swapped += _layers.PictureChanged;
     }
 
@@ -250,8 +252,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         device.Viewport = new Viewport(frame);
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
         _textures?.BeginFrame();
-        if (_surface.Scale == 1f && _layers is not null) _layers.Draw(toDraw, device.Viewport);
-        else toDraw.ReplayInto(_surface);
+        if (_surface.Scale != 1f || _layers is null) toDraw.ReplayInto(_surface);
+        else if (_layerCheck is not null) _layerCheck.Draw(toDraw, device.Viewport, _layers);
+        else _layers.Draw(toDraw, device.Viewport);
         _surface.EndFrame();
         _capture.Deliver(device, frame);
         base.Draw(gameTime);
@@ -302,6 +305,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _window.Save();
+        _layerCheck?.Report();
         base.OnExiting(sender, args);
     }
 
