@@ -35,6 +35,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private GpuTextures? _textures;
     private RedrawGate? _redraw;
     private StaticLayerDrawer? _layers;
+    private LayerCheck? _layerCheck;
     private readonly IFrameObserver? _frames;
     private readonly BackBufferCapture _capture;
     private ScreenshotKey? _screenshotKey;
@@ -55,7 +56,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private volatile bool _stopRequested;
     // Sleeps between frames that change nothing; null where every frame is drawn or SDL's queue cannot be waited on.
     private SdlEventWait? _eventWait;
-    private IdleLoop? _idle;
+    private IdleSleeper? _idle;
     private static readonly TimeSpan MaxLayoutHold = TimeSpan.FromSeconds(0.5);
     private static readonly TimeSpan PresentEveryFrameAfterResize = TimeSpan.FromSeconds(0.5);
     private ExposeEvents? _exposed;
@@ -99,7 +100,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (_sdlPointer is null) _log.Write(LogLevel.Warning, "the mouse is polled once a frame: clicks shorter than a frame may be missed");
         _screenshotKey = new ScreenshotKey(Window, _runtime, _capture, _log);
         _input = new InputFeeder(_sdlPointer ?? (IPointerEvents)new PolledPointerEvents(), KeyEdges.Watch(Window));
-        if (_skipUnchangedFrames) OpenIdleLoop();
+        if (_skipUnchangedFrames) OpenIdleSleeper();
         _exposed = ExposeEvents.TryWatch();
         _window.Open();
         WindowIcon.Apply(Window.Handle, _log);
@@ -122,14 +123,15 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface);
+        if (LayerCheck.Requested) _layerCheck = new LayerCheck(GraphicsDevice, _surface, _log);
         _textures.Swapped += _layers.PictureChanged;
     }
 
-    private void OpenIdleLoop()
+    private void OpenIdleSleeper()
     {
         _eventWait = SdlEventWait.TryOpen(() => _clock.Elapsed);
         if (_eventWait is null) _log.Write(LogLevel.Warning, "the game cannot sleep while idle: it steps every frame");
-        else _idle = new IdleLoop(() => _clock.Elapsed, _eventWait, TargetElapsedTime);
+        else _idle = new IdleSleeper(() => _clock.Elapsed, _eventWait, TargetElapsedTime);
     }
 
     protected override void UnloadContent()
@@ -250,8 +252,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         device.Viewport = new Viewport(frame);
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
         _textures?.BeginFrame();
-        if (_surface.Scale == 1f && _layers is not null) _layers.Draw(toDraw, device.Viewport);
-        else toDraw.ReplayInto(_surface);
+        if (_surface.Scale != 1f || _layers is null) toDraw.ReplayInto(_surface);
+        else if (_layerCheck is not null) _layerCheck.Draw(toDraw, device.Viewport, _layers);
+        else _layers.Draw(toDraw, device.Viewport);
         _surface.EndFrame();
         _capture.Deliver(device, frame);
         base.Draw(gameTime);
@@ -302,6 +305,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _window.Save();
+        _layerCheck?.Report();
         base.OnExiting(sender, args);
     }
 

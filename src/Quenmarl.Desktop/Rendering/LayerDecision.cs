@@ -7,6 +7,8 @@ internal enum LayerDecision : byte
     DrawAll,
     /// <summary>The static layer holds this frame's static calls: it is shown, then the live calls drawn.</summary>
     ShowLayer,
-    /// <summary>The static calls changed: the layer is drawn again from them, then shown.</summary>
+    /// <summary>The static calls changed: the layer is drawn again, over its base's picture when there are base calls.</summary>
     RebuildLayer,
+    /// <summary>The base calls changed too: the base is drawn again from them, then the layer over it.</summary>
+    RebuildBase,
 }

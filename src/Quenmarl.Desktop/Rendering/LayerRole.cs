@@ -7,6 +7,8 @@ internal enum LayerRole : byte
     Live,
     /// <summary>Part of the static layer: drawn once into it, then shown with it.</summary>
     Static,
+    /// <summary>Part of the static layer and of the base beneath it, the calls unchanged longest: a layer rebuilt over its base starts from its picture.</summary>
+    Base,
     /// <summary>Hidden by an opaque draw later in the frame, or outside the window: not drawn.</summary>
     Covered,
 }

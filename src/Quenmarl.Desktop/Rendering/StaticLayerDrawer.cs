@@ -6,15 +6,17 @@ namespace Quenmarl.Desktop.Rendering;
 /// <summary>
 /// Draws recorded frames at 1:1 with a static layer: when the calls <see cref="StaticLayerPlanner"/> finds
 /// static change, they are drawn into the window and the picture read back into a texture; later frames show
-/// that texture as one opaque quad and draw the live calls over it. Covered calls are never drawn. On a
-/// software rasteriser most of a frame's cost is the pixels it fills, and a board's backdrop and plate alone
-/// fill the window twice. The layer is read back from the window rather than drawn into a render target: a
-/// target's rows run the other way, and its edges and filtering came out a shade different.
+/// that texture as one opaque quad and draw the live calls over it. The layer's base (its calls unchanged
+/// longest) is read back on its own first, and a layer rebuilt while the base holds starts from it. Covered
+/// calls are never drawn. On a software rasteriser most of a frame's cost is the pixels it fills, and a
+/// board's backdrop and plate alone fill the window twice. Pictures are read back from the window rather than
+/// drawn into a render target: under Mesa a target's flipped rows filled a few edge pixels a shade differently.
 /// </summary>
 internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurface surface) : IDisposable
 {
     private readonly StaticLayerPlanner _planner = new();
     private Texture2D? _layer;
+    private Texture2D? _base;
     private Microsoft.Xna.Framework.Color[] _pixels = [];
     private readonly HashSet<EngineTexture> _inLayer = new(ReferenceEqualityComparer.Instance);
 
@@ -23,45 +25,62 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
     {
         var decision = _planner.Plan(frame, viewport.Width, viewport.Height);
         if (decision == LayerDecision.ShowLayer && _layer is null) decision = LayerDecision.RebuildLayer;
+        if (decision == LayerDecision.RebuildLayer && _planner.HasBase && _base is null) decision = LayerDecision.RebuildBase;
         switch (decision)
         {
             case LayerDecision.DrawAll:
                 for (int i = 0; i < frame.Count; i++)
                     if (_planner.RoleOf(i) != LayerRole.Covered) frame[i].ReplayInto(surface);
                 return;
-            case LayerDecision.RebuildLayer:
-                _inLayer.Clear();
-                for (int i = 0; i < frame.Count; i++)
-                    if (_planner.RoleOf(i) == LayerRole.Static)
-                    {
-                        frame[i].ReplayInto(surface);
-                        if (frame[i].Texture is { } picture) _inLayer.Add(picture);
-                    }
-                Keep(viewport);
-                break;
-            default:
+            case LayerDecision.ShowLayer:
                 surface.DrawOpaque(_layer!);
                 break;
+            case LayerDecision.RebuildBase:
+                NotePictures(frame);
+                DrawCalls(frame, LayerRole.Base);
+                Keep(viewport, ref _base);
+                DrawCalls(frame, LayerRole.Static);
+                Keep(viewport, ref _layer);
+                break;
+            default:
+                NotePictures(frame);
+                if (_planner.HasBase) surface.DrawOpaque(_base!);
+                DrawCalls(frame, LayerRole.Static);
+                Keep(viewport, ref _layer);
+                break;
         }
-        for (int i = 0; i < frame.Count; i++)
-            if (_planner.RoleOf(i) == LayerRole.Live) frame[i].ReplayInto(surface);
+        DrawCalls(frame, LayerRole.Live);
     }
 
-    private void Keep(Viewport viewport)
+    private void DrawCalls(RecordedFrame frame, LayerRole role)
+    {
+        for (int i = 0; i < frame.Count; i++)
+            if (_planner.RoleOf(i) == role) frame[i].ReplayInto(surface);
+    }
+
+    // The pictures in the layer or its base: a new look for one of them redraws both.
+    private void NotePictures(RecordedFrame frame)
+    {
+        _inLayer.Clear();
+        for (int i = 0; i < frame.Count; i++)
+            if (_planner.RoleOf(i) is LayerRole.Static or LayerRole.Base && frame[i].Texture is { } picture) _inLayer.Add(picture);
+    }
+
+    private void Keep(Viewport viewport, ref Texture2D? picture)
     {
         surface.EndFrame();
         int w = viewport.Width, h = viewport.Height;
-        if (_layer is null || _layer.Width != w || _layer.Height != h)
+        if (picture is null || picture.Width != w || picture.Height != h)
         {
-            _layer?.Dispose();
-            _layer = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-            _pixels = new Microsoft.Xna.Framework.Color[w * h];
+            picture?.Dispose();
+            picture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
         }
+        if (_pixels.Length != w * h) _pixels = new Microsoft.Xna.Framework.Color[w * h];
         device.GetBackBufferData(viewport.Bounds, _pixels, 0, _pixels.Length);
-        _layer.SetData(_pixels);
+        picture.SetData(_pixels);
     }
 
-    /// <summary>When <paramref name="picture"/> is in the layer, the next frame draws the layer again, with its new look.</summary>
+    /// <summary>When <paramref name="picture"/> is in the layer or its base, the next frame draws them again, with its new look.</summary>
     public void PictureChanged(EngineTexture picture)
     {
         if (_inLayer.Contains(picture)) _planner.ForgetLayer();
@@ -70,7 +89,8 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
     public void Dispose()
     {
         _layer?.Dispose();
-        _layer = null;
+        _base?.Dispose();
+        _layer = _base = null;
         _planner.ForgetLayer();
     }
 }

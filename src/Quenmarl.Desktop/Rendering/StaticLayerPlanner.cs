@@ -6,17 +6,24 @@ namespace Quenmarl.Desktop.Rendering;
 /// and the live rest, drawn over that layer every frame. A call is static only when drawing it before every
 /// live call changes no pixel: it overlaps no live call that the frame draws ahead of it. What is static is
 /// found by comparing each call with the frame before, so a tween, a colour cycle or a new text takes its call
-/// out of the layer in the frame it changes. Reuses its arrays: a steady frame allocates nothing.
+/// out of the layer in the frame it changes. The large static calls at its start that have not changed for
+/// much longer (the backdrop and the board's plate) form the layer's base, kept as a picture of its own, so that rebuilding the layer as
+/// tiles come and go starts from that picture instead of filling the window again. Reuses its arrays: a
+/// steady frame allocates nothing.
 /// </summary>
-internal sealed class StaticLayerPlanner
+/// <param name="settleFrames">Frames a call must be drawn unchanged before it joins the layer: motion does not rebuild it every frame.</param>
+/// <param name="baseFrames">Frames a call must be drawn unchanged before it joins the base.</param>
+internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.SettleFrames, int baseFrames = StaticLayerPlanner.BaseFrames)
 {
-    /// <summary>Frames a call must be drawn unchanged before it joins the layer: motion does not rebuild it every frame.</summary>
     public const int SettleFrames = 6;
+    public const int BaseFrames = 60;
     // A removed or added call shifts the rest: this many calls of the frame before are looked through for a match.
     private const int Lookahead = 4;
     private const int MaxOccluders = 8;
     // Opaque draws smaller than this share of the window hide too little to be worth testing against.
     private const float OccluderShare = 1f / 32f;
+    // Only draws that fill at least this share of the window go into the base.
+    private const float BaseShare = 1f / 8f;
 
     private LayerRole[] _roles = new LayerRole[128];
     private PixelRect[] _bounds = new PixelRect[128];
@@ -25,19 +32,25 @@ internal sealed class StaticLayerPlanner
     private DrawCall[] _previous = new DrawCall[128];
     private int[] _previousAges = new int[128];
     private int _previousCount;
-    private DrawCall[] _layer = new DrawCall[128];
-    private int _layerCount = -1;
-    private int _layerWidth, _layerHeight;
+    private readonly KeptCalls _layer = new();
+    private readonly KeptCalls _base = new();
     private readonly PixelRect[] _occluders = new PixelRect[MaxOccluders];
 
     /// <summary>The role of the call at <paramref name="index"/> in the frame last planned.</summary>
     public LayerRole RoleOf(int index) => _roles[index];
 
+    /// <summary>Whether the frame last planned has base calls.</summary>
+    public bool HasBase { get; private set; }
+
     /// <summary>Frames drawn unchanged, up to this one, of the call at <paramref name="index"/> in the frame last planned.</summary>
     public int AgeOf(int index) => _ages[index];
 
     /// <summary>The layer's picture is gone (lost, or never drawn): the next frame with static calls draws it again.</summary>
-    public void ForgetLayer() => _layerCount = -1;
+    public void ForgetLayer()
+    {
+        _layer.Forget();
+        _base.Forget();
+    }
 
     /// <summary>Plans <paramref name="frame"/>, drawn at 1:1 into a <paramref name="width"/> × <paramref name="height"/> viewport.</summary>
     public LayerDecision Plan(RecordedFrame frame, int width, int height)
@@ -47,30 +60,38 @@ internal sealed class StaticLayerPlanner
         var view = new PixelRect(0, 0, width, height);
         MarkCovered(frame, n, view);
         Age(frame, n);
-        int staticCount = 0, liveCount = 0;
-        bool opaque = false;
+        int staticCount = 0, baseCount = 0, liveCount = 0;
+        float baseArea = view.Area * BaseShare;
+        bool opaque = false, inBase = true;
         for (int i = 0; i < n; i++)
         {
             if (_roles[i] == LayerRole.Covered) continue;
-            if (_ages[i] >= SettleFrames && !Overlaps(_live, liveCount, _bounds[i]))
+            if (_ages[i] >= settleFrames && !Overlaps(_live, liveCount, _bounds[i]))
             {
-                _roles[i] = LayerRole.Static;
+                // The base is drawn before the rest of the layer: only the static calls' leading run can be in it.
+                // Small calls are cheap to draw over it again, and tiles that rest a while must not change it.
+                inBase &= _ages[i] >= baseFrames && _bounds[i].Area >= baseArea;
+                _roles[i] = inBase ? LayerRole.Base : LayerRole.Static;
+                if (inBase) baseCount++;
                 staticCount++;
                 // Covered calls are gone, so one opaque call over the whole window can only be the layer's first.
                 if (staticCount == 1) opaque = _bounds[i] == view && frame[i].OpaqueArea().Contains(view);
             }
             else _live[liveCount++] = _bounds[i];
         }
+        HasBase = baseCount > 0 && opaque;
         // A layer that does not cover the window opaquely would need what lies under it drawn first.
         if (staticCount == 0 || !opaque)
         {
             for (int i = 0; i < n; i++)
-                if (_roles[i] == LayerRole.Static) _roles[i] = LayerRole.Live;
+                if (_roles[i] is LayerRole.Static or LayerRole.Base) _roles[i] = LayerRole.Live;
             return LayerDecision.DrawAll;
         }
-        if (LayerHolds(frame, n, staticCount, width, height)) return LayerDecision.ShowLayer;
-        KeepLayer(frame, n, staticCount, width, height);
-        return LayerDecision.RebuildLayer;
+        if (_layer.Holds(frame, _roles, baseOnly: false, staticCount, width, height)) return LayerDecision.ShowLayer;
+        _layer.Keep(frame, _roles, baseOnly: false, staticCount, width, height);
+        if (baseCount == 0 || _base.Holds(frame, _roles, baseOnly: true, baseCount, width, height)) return LayerDecision.RebuildLayer;
+        _base.Keep(frame, _roles, baseOnly: true, baseCount, width, height);
+        return LayerDecision.RebuildBase;
     }
 
     private void MarkCovered(RecordedFrame frame, int n, PixelRect view)
@@ -114,26 +135,6 @@ internal sealed class StaticLayerPlanner
             _previousAges[i] = _ages[i];
         }
         _previousCount = n;
-    }
-
-    private bool LayerHolds(RecordedFrame frame, int n, int staticCount, int width, int height)
-    {
-        if (_layerCount != staticCount || _layerWidth != width || _layerHeight != height) return false;
-        int k = 0;
-        for (int i = 0; i < n; i++)
-            if (_roles[i] == LayerRole.Static && !_layer[k++].SameAs(frame[i])) return false;
-        return true;
-    }
-
-    private void KeepLayer(RecordedFrame frame, int n, int staticCount, int width, int height)
-    {
-        if (_layer.Length < staticCount) _layer = new DrawCall[Math.Max(staticCount, _layer.Length * 2)];
-        int k = 0;
-        for (int i = 0; i < n; i++)
-            if (_roles[i] == LayerRole.Static) _layer[k++] = frame[i];
-        _layerCount = staticCount;
-        _layerWidth = width;
-        _layerHeight = height;
     }
 
     private static bool Overlaps(PixelRect[] boxes, int count, in PixelRect box)

@@ -88,15 +88,17 @@ public class StaticLayerPictureTests
     [Fact]
     public void Showing_the_layer_and_the_live_calls_gives_the_picture_of_every_call_in_order()
     {
+        var seen = new HashSet<LayerDecision>();
         Gen.Int.Sample(seed =>
         {
             var r = new Random(seed);
             var draws = new List<Draw>();
             for (int i = r.Next(2, 12); i > 0; i--) draws.Add(RandomDraw(r));
             var clear = new Color(0.1f, 0.1f, 0.1f);
-            var planner = new StaticLayerPlanner();
+            // Short settling times, so that a run of frames comes and goes through every decision.
+            var planner = new StaticLayerPlanner(settleFrames: 2, baseFrames: 5);
             var frame = new RecordedFrame(Measure);
-            float[]? layer = null;
+            float[]? layer = null, basePicture = null;
             for (int f = 0; f < 40; f++)
             {
                 // Mostly still, so calls settle; then something moves, changes, comes or goes.
@@ -120,20 +122,39 @@ public class StaticLayerPictureTests
                 var decision = planner.Plan(frame, Width, Height);
                 // What the window held before: the planned picture must never show it.
                 var shown = new Picture(-1f);
-                if (decision == LayerDecision.ShowLayer) Array.Copy(layer!, shown.Px, layer!.Length);
-                else
+                void Draw(LayerRole role)
                 {
-                    // Drawn in order: static calls, the layer read back, then live calls.
                     for (int i = 0; i < frame.Count; i++)
-                        if (planner.RoleOf(i) == LayerRole.Static) frame[i].ReplayInto(shown);
-                    if (decision == LayerDecision.RebuildLayer) layer = (float[])shown.Px.Clone();
+                        if (planner.RoleOf(i) == role) frame[i].ReplayInto(shown);
                 }
-                for (int i = 0; i < frame.Count; i++)
-                    if (planner.RoleOf(i) == LayerRole.Live) frame[i].ReplayInto(shown);
+                switch (decision)
+                {
+                    case LayerDecision.DrawAll:
+                        for (int i = 0; i < frame.Count; i++)
+                            if (planner.RoleOf(i) != LayerRole.Covered) frame[i].ReplayInto(shown);
+                        break;
+                    case LayerDecision.ShowLayer:
+                        Array.Copy(layer!, shown.Px, layer!.Length);
+                        break;
+                    case LayerDecision.RebuildBase:
+                        Draw(LayerRole.Base);
+                        basePicture = (float[])shown.Px.Clone();
+                        Draw(LayerRole.Static);
+                        layer = (float[])shown.Px.Clone();
+                        break;
+                    default:
+                        if (planner.HasBase) Array.Copy(basePicture!, shown.Px, basePicture!.Length);
+                        Draw(LayerRole.Static);
+                        layer = (float[])shown.Px.Clone();
+                        break;
+                }
+                if (decision != LayerDecision.DrawAll) Draw(LayerRole.Live);
+                lock (seen) seen.Add(decision);
                 if (!expected.Px.AsSpan().SequenceEqual(shown.Px))
                     throw new InvalidOperationException($"seed {seed}, frame {f}: {decision} differs from drawing every call");
             }
         }, iter: 300);
+        Assert.Equal(Enum.GetValues<LayerDecision>().ToHashSet(), seen);
     }
 
     [Theory]

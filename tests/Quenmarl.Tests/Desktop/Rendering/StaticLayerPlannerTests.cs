@@ -106,6 +106,29 @@ public class StaticLayerPlannerTests
     }
 
     [Fact]
+    public void Once_the_backdrop_and_plate_have_rested_long_moves_rebuild_the_layer_over_their_picture()
+    {
+        using var b = new PlannedBoard("-1.5,-1.5,0;1.5,-1.5,1;");
+        for (int i = 0; i < StaticLayerPlanner.BaseFrames; i++) b.Next();
+        Assert.True(b.Planner.HasBase);
+        Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Backdrop"));
+        Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Board4"));
+
+        var decisions = new List<LayerDecision>();
+        for (int move = 0; move < 3; move++)
+        {
+            b.Board.Swipe(move % 2 == 0 ? SwipeDirection.Up : SwipeDirection.Down, settle: false);
+            for (int i = 0; i < 30; i++) decisions.Add(b.Next());
+        }
+        // The base is drawn once, when the layer is first rebuilt; every later rebuild starts from its picture.
+        Assert.Equal(LayerDecision.RebuildBase, decisions.First(d => d != LayerDecision.ShowLayer));
+        Assert.Equal(1, decisions.Count(d => d == LayerDecision.RebuildBase));
+        Assert.True(decisions.Count(d => d == LayerDecision.RebuildLayer) >= 2, string.Join(", ", decisions));
+        Assert.DoesNotContain(LayerDecision.DrawAll, decisions);
+        Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Backdrop"));
+    }
+
+    [Fact]
     public void A_colour_tween_takes_its_text_out_of_the_layer_while_it_runs()
     {
         using var b = new PlannedBoard("-1.5,-1.5,0;");

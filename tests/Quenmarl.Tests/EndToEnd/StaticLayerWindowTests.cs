@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Quenmarl.Desktop.Rendering;
+
+namespace Quenmarl.Tests.EndToEnd;
+
+/// <summary>
+/// The real window with every frame drawn both call by call and through the static layer, compared pixel for
+/// pixel by the game itself: the layer must change nothing the player sees.
+/// </summary>
+[Collection(DesktopCollection.Name)]
+public sealed partial class StaticLayerWindowTests(XDisplay x) : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("quenmarl-e2e-").FullName;
+
+    private string Display => x.Name ?? throw new InvalidOperationException(x.Problem ?? "no X display");
+
+    private GameProcess StartChecked(params string[] args) => GameProcess.Start(Display,
+        psi => psi.Environment[LayerCheck.EnvironmentVariable] = "1", ["--data-dir", _dataDir, .. args]);
+
+    [WindowFact]
+    public void Moves_and_the_pause_page_on_a_board_look_the_same_through_the_static_layer()
+    {
+        StoreFile.Write(_dataDir, PreparedBoard.Store);
+        using var game = StartChecked("--scene", PreparedBoard.Board);
+        var window = game.WaitForWindow(Display);
+        PreparedBoard.WaitUntilShown(Display, game, window, nameof(Moves_and_the_pause_page_on_a_board_look_the_same_through_the_static_layer));
+
+        // Each move slides, merges and pops tiles in while the rest stays in the layer.
+        Keys(window, "Right", "Up", "Left", "Escape", "Escape", "Down");
+        AssertNoFrameDiffered(game, atLeast: 20);
+    }
+
+    [WindowFact]
+    public void The_menu_and_its_effects_look_the_same_through_the_static_layer()
+    {
+        using var game = StartChecked("--scene", "MenuScene");
+        var window = game.WaitForWindow(Display);
+        Thread.Sleep(2000);
+
+        Keys(window, "Return", "Escape", "Down", "Return");
+        AssertNoFrameDiffered(game, atLeast: 20);
+    }
+
+    // Without a window manager the keyboard follows the pointer: it is kept over the window.
+    private void Keys(GameProcess.Window window, params string[] keys)
+    {
+        foreach (var key in keys)
+        {
+            var (code, text) = GameProcess.Xdotool(Display, "mousemove",
+                (window.X + window.Width / 2).ToString(CultureInfo.InvariantCulture),
+                (window.Y + window.Height / 2).ToString(CultureInfo.InvariantCulture), "sleep", "0.1", "key", key, "sleep", "0.5");
+            Assert.True(code == 0, $"xdotool key failed: {text}");
+        }
+    }
+
+    private static void AssertNoFrameDiffered(GameProcess game, int atLeast)
+    {
+        game.Terminate();
+        Assert.True(game.WaitForExit() == 0, $"exit code after SIGTERM was not 0. Output:\n{game.Output}");
+        var summary = Summary().Match(game.Output);
+        Assert.True(summary.Success, $"the layer check reported nothing. Output:\n{game.Output}");
+        Assert.True(int.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture) >= atLeast, $"too few frames were compared. Output:\n{game.Output}");
+        Assert.True(summary.Groups[2].Value == "0", $"frames drawn through the static layer differed. Output:\n{game.Output}");
+    }
+
+    [GeneratedRegex(@"static layer check: (\d+) frames compared, (\d+) differed")]
+    private static partial Regex Summary();
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+}
