@@ -47,6 +47,7 @@ internal sealed class GameSession : IDisposable
         var folders = UserFolders.Resolve(dataDir);
         var pictures = new PictureCache(folders.CacheDir, log, static () => ArtVersion.Current);
         PictureCache.Current = pictures;
+        pictures.StartTrimming();
         FontLocator.StartMatching(log, pictures);
         GameLaunch.Prewarm(scene);
         var opening = Task.Run(() => OpenRuntime(folders, log));

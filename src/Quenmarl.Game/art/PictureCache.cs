@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Quenmarl.Engine.Logging;
@@ -25,6 +26,10 @@ public sealed class PictureCache
     private static readonly TimeSpan AbandonedAfter = TimeSpan.FromHours(1);
     /// <summary>The largest file read whole: the largest picture, 4096 pixels square.</summary>
     private const long MaxDataBytes = 4096L * 4096 * 4;
+    /// <summary>What the folder may hold before the pictures read longest ago go: a whole game at a 4K window is about 70 MB.</summary>
+    public const long Budget = 128L << 20;
+    // File times lag the clock by up to a tick of the kernel's coarse clock; a file used this close to the launch is kept.
+    private static readonly TimeSpan ClockSlack = TimeSpan.FromSeconds(2);
 
     private static volatile PictureCache? s_current;
 
@@ -33,6 +38,7 @@ public sealed class PictureCache
     private readonly ConcurrentQueue<(string Path, byte[] Head, byte[] Body)> _writes = new();
     private readonly object _writerGate = new();
     private Task _writer = Task.CompletedTask;
+    private readonly DateTime _openedAt = DateTime.UtcNow;
     private int _saidUnreadable, _saidDamaged, _saidStale, _saidUnwritable;
     private volatile bool _writable = true;
     private bool _writing;
@@ -96,6 +102,7 @@ public sealed class PictureCache
             var pixels = new byte[length];
             file.ReadExactly(pixels);
             if (Checksum(pixels) != BinaryPrimitives.ReadUInt64LittleEndian(head[ChecksumAt..])) return Damaged(path, "its checksum does not match");
+            MarkRead(file);
             return pixels;
         }
         catch (FileNotFoundException) { return null; }
@@ -174,6 +181,65 @@ public sealed class PictureCache
             }
         }
     }
+
+    // The trim goes by when a file was last read; mounts with noatime or relatime would not say so.
+    private static void MarkRead(FileStream file)
+    {
+        try
+        {
+            File.SetLastAccessTimeUtc(file.SafeFileHandle, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only cache is still read; it is only never trimmed in the right order.
+        }
+    }
+
+    /// <summary>Starts <see cref="Trim"/> off the calling thread.</summary>
+    public Task StartTrimming(long budget = Budget) => Task.Run(() => Trim(budget));
+
+    /// <summary>
+    /// Deletes the files read longest ago until the folder holds at most <paramref name="budget"/> bytes; a file read or
+    /// written since this cache was opened is kept, however far over the budget that leaves the folder.
+    /// </summary>
+    public void Trim(long budget)
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            var files = new DirectoryInfo(Folder).EnumerateFiles("*" + Extension)
+                .Where(f => f.Name.EndsWith(Extension, StringComparison.Ordinal))
+                .Select(f => (File: f, Used: LastUsed(f)))
+                .OrderBy(f => f.Used)
+                .ToList();
+            long total = files.Sum(f => f.File.Length);
+            var keepFrom = _openedAt - ClockSlack;
+            int trimmed = 0;
+            long freed = 0;
+            foreach (var (file, used) in files)
+            {
+                if (total <= budget || used >= keepFrom) break;
+                file.Refresh();
+                // Read while the list was made: this launch uses it.
+                if (!file.Exists || LastUsed(file) >= keepFrom) continue;
+                long length = file.Length;
+                file.Delete();
+                total -= length;
+                freed += length;
+                trimmed++;
+            }
+            if (trimmed > 0)
+                _log.Write(LogLevel.Info, $"picture cache: trimmed {trimmed} files read longest ago ({Megabytes(freed)}), {Megabytes(total)} kept of {Megabytes(budget)} allowed");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write(LogLevel.Warning, $"picture cache: {Echo(Folder)} could not be trimmed ({e.Message})");
+        }
+    }
+
+    private static DateTime LastUsed(FileInfo file) => file.LastAccessTimeUtc > file.LastWriteTimeUtc ? file.LastAccessTimeUtc : file.LastWriteTimeUtc;
+
+    private static string Megabytes(long bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024):0.0} MB");
 
     // Temporary files of writers that were killed, left past any write still under way.
     private void Sweep()

@@ -239,4 +239,80 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal(first, second);
         Assert.Equal(1, made);
     }
+
+    // Four pictures of one size from an earlier launch, "a" read longest ago; returns the size of each file.
+    private long EarlierLaunch()
+    {
+        var earlier = Cache();
+        foreach (var name in "abcd")
+            earlier.Save(name.ToString(), 32, 32, 32, 32, Pixels(32, 32, name));
+        earlier.Flush();
+        int hoursAgo = 5;
+        foreach (var name in "abcd")
+        {
+            string path = earlier.PathOf(name.ToString(), 32, 32, 32, 32);
+            var at = DateTime.UtcNow.AddHours(-hoursAgo--);
+            File.SetLastWriteTimeUtc(path, at);
+            File.SetLastAccessTimeUtc(path, at);
+        }
+        return new FileInfo(earlier.PathOf("a", 32, 32, 32, 32)).Length;
+    }
+
+    private string Kept(PictureCache cache) =>
+        string.Concat("abcd".Where(name => File.Exists(cache.PathOf(name.ToString(), 32, 32, 32, 32))));
+
+    [Theory]
+    [InlineData(4.0, "abcd")]
+    [InlineData(2.5, "cd")]
+    [InlineData(0.0, "")]
+    public void Trimming_deletes_the_pictures_read_longest_ago_down_to_the_budget(double budgetInFiles, string kept)
+    {
+        long fileSize = EarlierLaunch();
+        var cache = Cache();
+
+        cache.Trim((long)(budgetInFiles * fileSize));
+
+        Assert.Equal(kept, Kept(cache));
+        var said = _log.Lines.Where(l => l.Message.Contains("trimmed", StringComparison.Ordinal)).ToList();
+        Assert.Equal(kept.Length < 4 ? 1 : 0, said.Count);
+        if (said.Count > 0) Assert.Contains($"trimmed {4 - kept.Length} files", said[0].Message, StringComparison.Ordinal);
+        Assert.Equal(0, Warnings);
+    }
+
+    [Fact]
+    public void A_picture_read_again_is_the_last_to_go()
+    {
+        long fileSize = EarlierLaunch();
+        Assert.NotNull(Cache().TryLoad("a", 32, 32, 32, 32));
+
+        var later = Cache();
+        later.Trim(fileSize);
+
+        Assert.Equal("a", Kept(later));
+    }
+
+    [Fact]
+    public async Task What_this_launch_wrote_or_read_is_kept_however_far_over_the_budget()
+    {
+        EarlierLaunch();
+        var cache = Cache();
+        Assert.NotNull(cache.TryLoad("b", 32, 32, 32, 32));
+        Save(cache, "e", 64, 64, Pixels(64, 64, 11));
+        string tmp = Path.Combine(_folder, ".a.32x32.32x32.px.789-xyz.tmp");
+        File.WriteAllText(tmp, "");
+
+        await cache.StartTrimming(budget: 0);
+
+        Assert.Equal("b", Kept(cache));
+        Assert.True(File.Exists(cache.PathOf("e", 64, 64, 64, 64)));
+        Assert.True(File.Exists(tmp));
+    }
+
+    [Fact]
+    public void A_cache_folder_not_made_yet_trims_nothing_and_says_nothing()
+    {
+        Cache(folder: Path.Combine(_folder, "not-yet")).Trim(0);
+
+        Assert.Empty(_log.Lines);
+    }
 }
