@@ -73,6 +73,9 @@ public class RestingBoardBenchmarks
 [MemoryDiagnoser]
 [InvocationCount(1, unrollFactor: 1)]
 [IterationCount(60)]
+// A forced full collection before every single move leaves the move to run from cold caches (about twice as
+// long), which no move in a running game does; the refill's garbage is collected as the game's would be.
+[GcForce(false)]
 public class MoveBenchmarks
 {
     private HeadlessHost _host = null!;
@@ -93,7 +96,7 @@ public class MoveBenchmarks
         }
     }
 
-    private const int WarmUpMoves = 1500;
+    private const int WarmUpMoves = 4000;
 
     [GlobalSetup(Target = nameof(BuildBoardScene))]
     public void Setup() => _host = Boards.Open("Classic6", Boards.FullSix());

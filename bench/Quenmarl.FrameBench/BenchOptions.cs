@@ -9,7 +9,8 @@ namespace Quenmarl.FrameBench;
 /// </summary>
 internal sealed record BenchOptions(int Frames, int Warmup, bool Capped, bool AlwaysDraw, BenchCase Case, string? PictureCache = null)
 {
-    public const string Usage = "usage: Quenmarl.FrameBench [--frames N] [--warmup N] [--capped [--always-draw]] [--case Classic4|Chicken6-landscape|launch] [--picture-cache DIR]";
+    public static string Usage => "usage: Quenmarl.FrameBench [--frames N] [--warmup N] [--capped [--always-draw]] [--case "
+        + string.Join('|', BenchCase.All.Select(c => c.Name)) + "] [--picture-cache DIR]";
 
     /// <summary>Uncapped frames are always drawn: skipping them would only measure how fast the loop spins.</summary>
     public bool SkipUnchangedFrames => Capped && !AlwaysDraw;

@@ -5,14 +5,20 @@ using Quenmarl.Desktop;
 namespace Quenmarl.FrameBench;
 
 /// <summary>
-/// The baseline's figures for the game's frames. A frame ends at a present or at a skipped draw, so an idle
-/// capped loop still counts 60 frames a second. Everything the measured frames touch is allocated up front.
+/// The baseline's figures for the game's frames. A frame ends at a present or at a skipped draw. Uncapped, the
+/// measured span is <see cref="BenchOptions.Frames"/> frames; capped, it is the wall time that many frames take
+/// at 60 Hz, as for the baseline's capped loop, since an idle game sleeps through most of them and ends far
+/// fewer. Everything the measured frames touch is allocated up front.
 /// </summary>
 internal sealed class FrameMeter(BenchOptions options) : IFrameObserver
 {
-    // [0] is the end of the warm-up.
-    private readonly long[] _frameEnds = new long[options.Frames + 1];
+    private static readonly double TicksPerCappedFrame = Stopwatch.Frequency / 60.0;
+
+    // [0] is the end of the warm-up. A capped span may end a few more frames than 60 a second.
+    private readonly long[] _frameEnds = new long[(options.Capped ? 2 * options.Frames + 16 : options.Frames) + 1];
+    private readonly long _cappedSpan = (long)(options.Frames * TicksPerCappedFrame);
     private int _ended;
+    private int _measured;
     private int _presentedWhileMeasured;
     private double _firstFrameMs = double.NaN;
     private long _allocStart;
@@ -48,9 +54,7 @@ internal sealed class FrameMeter(BenchOptions options) : IFrameObserver
     {
         long now = Stopwatch.GetTimestamp();
         int frame = ++_ended;
-        int warmup = options.Warmup;
-        int last = warmup + options.Frames;
-        if (frame == warmup)
+        if (frame == options.Warmup)
         {
             _frameEnds[0] = now;
             _cpuStart = Environment.CpuUsage.TotalTime;
@@ -58,9 +62,12 @@ internal sealed class FrameMeter(BenchOptions options) : IFrameObserver
             _allocStart = GC.GetAllocatedBytesForCurrentThread();
             return false;
         }
-        if (frame <= warmup || frame > last) return false;
-        _frameEnds[frame - warmup] = now;
-        if (frame == last) Finish();
+        if (frame <= options.Warmup || Result is not null) return false;
+        _frameEnds[++_measured] = now;
+        bool last = options.Capped
+            ? now - _frameEnds[0] >= _cappedSpan || _measured == _frameEnds.Length - 1
+            : _measured == options.Frames;
+        if (last) Finish();
         return true;
     }
 
@@ -71,7 +78,7 @@ internal sealed class FrameMeter(BenchOptions options) : IFrameObserver
         // getrusage: all threads, llvmpipe's included, at microsecond rather than clock-tick resolution.
         TimeSpan cpuEnd = Environment.CpuUsage.TotalTime;
 
-        int n = options.Frames;
+        int n = _measured;
         double wallS = Stopwatch.GetElapsedTime(_frameEnds[0], _frameEnds[n]).TotalSeconds;
         var frameMs = new double[n];
         for (int i = 0; i < n; i++)

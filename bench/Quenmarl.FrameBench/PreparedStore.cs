@@ -1,4 +1,6 @@
+using Quenmarl.Desktop.Logging;
 using Quenmarl.Desktop.Platform;
+using Quenmarl.Desktop.Window;
 using Quenmarl.Engine.Persistence;
 
 namespace Quenmarl.FrameBench;
@@ -10,6 +12,10 @@ internal sealed class PreparedStore : IDisposable
 
     public PreparedStore(BenchCase benchCase, string? pictureCache = null)
     {
+        // With a data folder, the window's placement file sits beside the store.
+        if (benchCase.Window is var (width, height))
+            new WindowPlacementFile(Path.Combine(DataDir, WindowPlacementFile.FileName), new ConsoleLog())
+                .Save(new WindowPlacement(0, 0, width, height, FullScreen: false));
         if (pictureCache is not null)
         {
             Directory.CreateDirectory(pictureCache);

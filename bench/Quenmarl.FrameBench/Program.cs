@@ -22,9 +22,12 @@ using var store = new PreparedStore(options.Case, options.PictureCache);
 int exit;
 using (var session = GameSession.Open(store.DataDir, options.Case.Scene, log))
 {
-    exit = session.Run(runtime =>
+    exit = session.Run(openRuntime =>
     {
-        var game = new QuenmarlGame(runtime, options.Case.Scene, log, meter, options.SkipUnchangedFrames);
+        var placement = options.Case.Window is null ? null : session.WindowPlacement;
+        // The script joins the runtime as the window opens it, before its first scene loads.
+        var game = new QuenmarlGame(() => ScriptedPlayer.Follow(openRuntime(), options.Case.Script), options.Case.Scene, log, meter,
+            options.SkipUnchangedFrames, placement);
         // As the baseline's loop: uncapped is an unlimited loop without vsync.
         if (!options.Capped)
         {
@@ -48,11 +51,11 @@ Console.Error.WriteLine($"framebench: {options.CaseName}{(options.Capped ? " cap
     $"{meter.PresentedWhileMeasured} of {options.Frames} measured frames presented");
 return exit;
 
-/// <summary>The game's warnings and errors only: the figures are the output, not the start-up chatter.</summary>
+/// <summary>The game's warnings and errors, and the window's size: the figures are the output, not the start-up chatter.</summary>
 internal sealed class WarningsOnlyLog(ILogSink next) : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
-        if (level != LogLevel.Info) next.Write(level, message);
+        if (level != LogLevel.Info || message.StartsWith("window: ", StringComparison.Ordinal)) next.Write(level, message);
     }
 }

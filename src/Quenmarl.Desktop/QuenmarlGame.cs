@@ -56,7 +56,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private volatile bool _stopRequested;
     // Sleeps between frames that change nothing; null where every frame is drawn or SDL's queue cannot be waited on.
     private SdlEventWait? _eventWait;
-    private IdleLoop? _idle;
+    private IdleSleeper? _idle;
     private static readonly TimeSpan MaxLayoutHold = TimeSpan.FromSeconds(0.5);
     private static readonly TimeSpan PresentEveryFrameAfterResize = TimeSpan.FromSeconds(0.5);
     private ExposeEvents? _exposed;
@@ -100,7 +100,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (_sdlPointer is null) _log.Write(LogLevel.Warning, "the mouse is polled once a frame: clicks shorter than a frame may be missed");
         _screenshotKey = new ScreenshotKey(Window, _runtime, _capture, _log);
         _input = new InputFeeder(_sdlPointer ?? (IPointerEvents)new PolledPointerEvents(), KeyEdges.Watch(Window));
-        if (_skipUnchangedFrames) OpenIdleLoop();
+        if (_skipUnchangedFrames) OpenIdleSleeper();
         _exposed = ExposeEvents.TryWatch();
         _window.Open();
         WindowIcon.Apply(Window.Handle, _log);
@@ -127,11 +127,11 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _textures.Swapped += _layers.PictureChanged;
     }
 
-    private void OpenIdleLoop()
+    private void OpenIdleSleeper()
     {
         _eventWait = SdlEventWait.TryOpen(() => _clock.Elapsed);
         if (_eventWait is null) _log.Write(LogLevel.Warning, "the game cannot sleep while idle: it steps every frame");
-        else _idle = new IdleLoop(() => _clock.Elapsed, _eventWait, TargetElapsedTime);
+        else _idle = new IdleSleeper(() => _clock.Elapsed, _eventWait, TargetElapsedTime);
     }
 
     protected override void UnloadContent()

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Microsoft.Xna.Framework.Graphics;
 using Quenmarl.Engine.Logging;
 using EngineTexture = Quenmarl.Engine.Rendering.Texture;
@@ -25,6 +26,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// <summary>Four times the picture's own size at most: soft pictures stretched over a huge window stay affordable.</summary>
     private const int MaxStep = 2 * StepsPerOctave;
     private const int MaxSide = 4096;
+    /// <summary>Pixels handed to the GPU since the last compaction, beyond which the heap is compacted once all copies are in.</summary>
+    private const long CompactAfterBytes = 4L << 20;
     public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(0.4);
     /// <summary>What a frame waits for a picture it shows for the first time: a cached one is read well within it.</summary>
     private static readonly TimeSpan FirstDrawWait = TimeSpan.FromMilliseconds(8);
@@ -43,9 +46,11 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
 
     private readonly List<Copy> _copies = new();
     private Texture2D? _blank;
+    private Task _remakes = Task.CompletedTask;
     private TimeSpan _changedAt;
     private bool _unsettled, _changed, _saidFailure;
     private int _width, _height, _pending;
+    private long _uploadedBytes;
 
     /// <summary>A copy is being drawn, or sizes have settled: frames should be drawn until it is swapped in.</summary>
     public bool WantsFrame
@@ -106,9 +111,22 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
                 SwapIn(_copies[i]);
                 Swapped?.Invoke(_copies[i].Source);
             }
+        if (_pending == 0 && _uploadedBytes >= CompactAfterBytes) GiveBackUploadedPixels();
         if (!_unsettled || now() - _changedAt < SettleTime) return;
         _unsettled = false;
         for (int i = 0; i < _copies.Count; i++) Refit(_copies[i]);
+    }
+
+    /// <summary>
+    /// The pixels of every copy made lie on the large object heap until it is compacted, and with them the
+    /// memory they took: once all are on the GPU, one compacting collection (a few milliseconds on this heap)
+    /// returns it to the system.
+    /// </summary>
+    private void GiveBackUploadedPixels()
+    {
+        _uploadedBytes = 0;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void NoteChange()
@@ -183,7 +201,12 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         if (step == copy.Step) return;
         var (w, h) = SizeAt(copy.Source, step);
         if ((w, h) == (copy.Gpu.Width, copy.Gpu.Height)) return;
-        Start(copy, step, w, h);
+        // One after another on one worker: a burst of them would start a thread each, and each keeps memory.
+        var source = copy.Source;
+        copy.PendingStep = step;
+        copy.Pending = _remakes.ContinueWith(_ => source.TakePixels(w, h), TaskScheduler.Default);
+        _remakes = copy.Pending;
+        _pending++;
     }
 
     private void SwapIn(Copy copy)
@@ -214,6 +237,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     {
         var gpu = new Texture2D(device, width, height, false, SurfaceFormat.Color);
         gpu.SetData(pixels);
+        _uploadedBytes += pixels.Length;
         return gpu;
     }
 

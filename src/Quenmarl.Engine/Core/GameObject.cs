@@ -64,6 +64,7 @@ public sealed class GameObject
     {
         var parent = transform.parent;
         _activeInHierarchy = _activeSelf && (parent is null || parent.gameObject._activeInHierarchy);
+        transform.Moved();
         var children = transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].gameObject.UpdateActiveInHierarchy();
     }
@@ -147,7 +148,11 @@ public sealed class GameObject
         for (int i = 0; i < children.Count; i++) children[i].gameObject.GetComponentsInChildren(results, includeInactive);
     }
 
-    internal void MarkDestroying() => IsDestroying = true;
+    internal void MarkDestroying()
+    {
+        IsDestroying = true;
+        transform.Moved();
+    }
 
     internal void TearDown()
     {
@@ -161,6 +166,7 @@ public sealed class GameObject
         for (int i = 0; i < _components.Count; i++) _components[i].RunDestroy();
         IsDestroyed = true;
         _activeInHierarchy = _lastActiveInHierarchy = false;
+        transform.Moved();
         transform.DetachForDestroy();
     }
 

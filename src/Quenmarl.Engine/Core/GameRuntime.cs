@@ -27,6 +27,12 @@ public sealed class GameRuntime : IDisposable
 
     internal object?[] StaticSlots = new object?[16];
 
+    /// <summary>
+    /// Counts changes of any object's place, parent, activity or life (each transform notes the count at its
+    /// last change), so point queries keep a shape's world box until something on its way to the root changes.
+    /// </summary>
+    internal long PlacementVersion;
+
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _pendingStart = new();

@@ -15,11 +15,45 @@ public class Transform
     public virtual Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Moved();
+        }
     }
-    public Vector3 localScale = Vector3.One;
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Moved();
+        }
+    }
+
     /// <summary>Rotation about the z axis, in degrees, counter-clockwise.</summary>
-    public float localRotationZ;
+    public float localRotationZ
+    {
+        get => _localRotationZ;
+        set
+        {
+            _localRotationZ = value;
+            Moved();
+        }
+    }
+
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotationZ;
+
+    /// <summary>The runtime's placement count when this transform (or its object's activity or life) last changed.</summary>
+    internal long ChangedAt;
+
+    /// <summary>This object moved, changed parent, activity or life: what was worked out from its place is stale.</summary>
+    internal void Moved()
+    {
+        if (gameObject.Runtime is { } rt) ChangedAt = ++rt.PlacementVersion;
+    }
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -64,6 +98,7 @@ public class Transform
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        Moved();
         if (worldPositionStays)
         {
             position = world;
@@ -130,5 +165,6 @@ public class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Moved();
     }
 }

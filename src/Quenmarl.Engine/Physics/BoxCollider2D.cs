@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using Quenmarl.Engine.Core;
 using Quenmarl.Engine.UI;
 
 namespace Quenmarl.Engine.Physics;
@@ -19,25 +20,53 @@ public sealed class BoxCollider2D : Collider2D
         base.OnAttached();
     }
 
+    // The world box as last worked out, kept while nothing on the way to the root has changed since.
+    private bool _placed;
+    private long _placedAt;
+    private Vector2 _placedSize, _placedOffset, _center, _half;
+    private bool _placedLive;
+
     public bool OverlapPoint(Vector2 p)
     {
         if (!enabled) return false;
         var go = gameObject;
-        if (go.IsDestroying || !go.activeInHierarchy) return false;
-        // One walk up the parents for both the centre and the scale: the board asks this of every tile
-        // at every cell, several times a move.
+        if (!StillPlaced(go)) Place(go);
+        return _placedLive && MathF.Abs(p.X - _center.X) <= _half.X && MathF.Abs(p.Y - _center.Y) <= _half.Y;
+    }
+
+    private bool StillPlaced(GameObject go)
+    {
+        if (!_placed || size != _placedSize || offset != _placedOffset) return false;
+        long now = go.Runtime!.PlacementVersion;
+        if (now == _placedAt) return true;
+        for (var t = go.transform; t is not null; t = t.parent)
+            if (t.ChangedAt > _placedAt) return false;
+        _placedAt = now;
+        return true;
+    }
+
+    private void Place(GameObject go)
+    {
+        _placedLive = !go.IsDestroying && go.activeInHierarchy;
+        // UI placement (anchors, sizes) changes without a trace: such a box is worked out every time.
+        bool traced = go.Runtime is not null;
         var center = new Vector3(offset, 0);
         var s = Vector3.One;
         for (var t = go.transform; t is not null; t = t.parent)
         {
+            if (t is RectTransform) traced = false;
             var ls = t.localScale;
             center *= ls;
-            if (t.localRotationZ != 0) center = Core.Transform.RotateZ(center, t.localRotationZ);
+            if (t.localRotationZ != 0) center = Transform.RotateZ(center, t.localRotationZ);
             center += t.localPosition;
             s *= ls;
         }
-        float hw = MathF.Abs(size.X * s.X) / 2f, hh = MathF.Abs(size.Y * s.Y) / 2f;
-        return MathF.Abs(p.X - center.X) <= hw && MathF.Abs(p.Y - center.Y) <= hh;
+        _center = new Vector2(center.X, center.Y);
+        _half = new Vector2(MathF.Abs(size.X * s.X) / 2f, MathF.Abs(size.Y * s.Y) / 2f);
+        _placed = traced;
+        _placedAt = traced ? go.Runtime!.PlacementVersion : 0;
+        _placedSize = size;
+        _placedOffset = offset;
     }
 
     private protected override Fixture CreateFixture(Body body, Vector2 scale) =>

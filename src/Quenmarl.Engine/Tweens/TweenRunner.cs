@@ -19,6 +19,7 @@ public sealed class TweenRunner
     private int _live;
     private int _serial;
     private bool _fresh;
+    private int _firstFree;
 
     public const int PathSteps = 20;
 
@@ -86,12 +87,15 @@ public sealed class TweenRunner
         d.Method = null;
         d.OnComplete = null;
         _live--;
+        if (i < _firstFree) _firstFree = i;
     }
 
     private int Alloc()
     {
-        for (int i = 0; i < _highWater; i++)
-            if (!_items[i].Live) return i;
+        // The lowest free slot, as a scan from the start would find it: every slot below the hint is live.
+        for (int i = _firstFree; i < _highWater; i++)
+            if (!_items[i].Live) return _firstFree = i;
+        _firstFree = _highWater + 1;
         if (_highWater == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
@@ -222,7 +226,8 @@ public sealed class TweenRunner
         restInherited = false;
         ref var d = ref _items[i];
         int family = Family(d.Kind);
-        if (family < 0) return true;
+        // Most tweens are the only one on their object: nothing to replace.
+        if (family < 0 || d.Target.LiveTweens == 1) return true;
         for (int j = 0; j < _highWater; j++)
         {
             if (j == i) continue;

@@ -41,7 +41,7 @@ public sealed class CanvasSystem
 
     private static void LayoutChildren(RectTransform parent)
     {
-        var grid = parent.gameObject.GetComponent<GridLayoutGroup>();
+        var grid = parent.Grid;
         if (grid is not null && grid.isActiveAndEnabled) grid.Arrange(parent);
         var children = parent.Children;
         for (int i = 0; i < children.Count; i++)

@@ -22,6 +22,13 @@ public sealed class GridLayoutGroup : Behaviour
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 
     /// <summary>Sets each active child's anchors, position and size; the canvas then lays them out as usual.</summary>
+    // The layout walk asks every element for its grid each frame: the element keeps it at hand.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        if (transform is RectTransform { Grid: null } r) r.Grid = this;
+    }
+
     internal void Arrange(RectTransform parent)
     {
         var children = parent.Children;

@@ -27,6 +27,9 @@ public sealed class RectTransform : Transform
     /// <summary>This element's turn on screen in degrees, counter-clockwise: its own and its ancestors'.</summary>
     public float ScreenAngle { get; private set; }
 
+    /// <summary>The element's grid layout, if it has one.</summary>
+    internal GridLayoutGroup? Grid;
+
     private Matrix3x2 _screenToRect = Matrix3x2.Identity;
     private Vector2 _scale2 = Vector2.One;
 

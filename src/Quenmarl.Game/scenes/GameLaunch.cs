@@ -32,21 +32,29 @@ public static class GameLaunch
     /// Starts making what the first scene shows on worker threads, so it is ready (or nearly) when the scene is
     /// drawn, instead of after the window has opened; everything else is made when first shown.
     /// </summary>
-    public static void Prewarm(string? scene) => Task.Run(() =>
+    public static void Prewarm(string? scene)
     {
         bool board = BoardKeys.TryParse(scene, out var theme, out int size);
         bool logo = scene is null or LogoSceneBuilder.Name;
-        var art = ThemeArt.Get(logo ? Theme.Classic : theme);
-        // The logo's row, and elsewhere the commonest tiles.
-        var first = new List<Texture> { art.Tile(0).texture, art.Tile(1).texture, art.Tile(2).texture, art.Tile(3).texture };
-        if (!logo) first.Add(art.Backdrop.texture);
-        if (board) first.AddRange([art.Board(size).texture, Icons.Pause.texture, art.ScoreBox.texture]);
-        else if (!logo) first.Add(art.SquareButton.texture);
-        foreach (var texture in first) Task.Run(() => _ = texture.Pixels);
-        Task.Run(() => Curtains.Prewarm(art.Theme));
-        _ = SoundBank.Click;
-        _ = board ? SoundBank.BoardMusic : SoundBank.MenuMusic;
-    });
+        // One after another, the curtain first (every scene opens under it): mostly reads from the picture
+        // cache, and a thread for each would cost more memory than it saves time.
+        Task.Run(() =>
+        {
+            var art = ThemeArt.Get(logo ? Theme.Classic : theme);
+            Curtains.Prewarm(art.Theme);
+            // The logo's row, and elsewhere the commonest tiles.
+            var first = new List<Texture> { art.Tile(0).texture, art.Tile(1).texture, art.Tile(2).texture, art.Tile(3).texture };
+            if (!logo) first.Add(art.Backdrop.texture);
+            if (board) first.AddRange([art.Board(size).texture, Icons.Pause.texture, art.ScoreBox.texture]);
+            else if (!logo) first.Add(art.SquareButton.texture);
+            foreach (var texture in first) _ = texture.Pixels;
+        });
+        Task.Run(() =>
+        {
+            _ = SoundBank.Click;
+            _ = board ? SoundBank.BoardMusic : SoundBank.MenuMusic;
+        });
+    }
 
     /// <summary>Names a host may pass to <see cref="Start"/>.</summary>
     public static IEnumerable<string> SceneNames(GameRuntime rt) => rt.Scenes.Names;

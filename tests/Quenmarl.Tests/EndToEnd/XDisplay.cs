@@ -12,8 +12,11 @@ public sealed class XDisplay : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(10);
 
     private readonly Process? _xvfb;
+    private readonly string _framebufferDir = Directory.CreateTempSubdirectory("quenmarl-xvfb-").FullName;
 
     public string? Name { get; }
+    /// <summary>The server's screen as a file it keeps up to date (XWD), readable in a moment; only on a server of our own.</summary>
+    public string? FramebufferFile => _xvfb is null ? null : Path.Combine(_framebufferDir, "Xvfb_screen0");
     /// <summary>Whether the server is this display's own, which a test may end under the game.</summary>
     public bool OwnsServer => _xvfb is not null;
     public string? Problem { get; }
@@ -31,7 +34,7 @@ public sealed class XDisplay : IDisposable
         for (int n = FirstNumber; n <= LastNumber; n++)
         {
             if (Taken(n)) continue;
-            var server = TryStart(xvfb, n, log);
+            var server = TryStart(xvfb, n, _framebufferDir, log);
             if (server is null) continue;
             _xvfb = server;
             Name = ":" + n;
@@ -65,7 +68,7 @@ public sealed class XDisplay : IDisposable
     /// With a fixed number and -displayfd, Xvfb prints the number once it listens and exits when the
     /// number is taken, so a lost race is a dead process, never someone else's server.
     /// </summary>
-    private static Process? TryStart(string xvfb, int number, System.Text.StringBuilder log)
+    private static Process? TryStart(string xvfb, int number, string framebufferDir, System.Text.StringBuilder log)
     {
         var psi = new ProcessStartInfo(xvfb)
         {
@@ -73,7 +76,7 @@ public sealed class XDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { ":" + number, "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { ":" + number, "-displayfd", "1", "-screen", "0", "1280x1024x24", "-fbdir", framebufferDir, "-nolisten", "tcp" })
             psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.AppendLine(e.Data); };
@@ -91,8 +94,21 @@ public sealed class XDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is null || _disposed) return;
+        if (_disposed) return;
         _disposed = true;
+        try
+        {
+            Stop();
+        }
+        finally
+        {
+            Directory.Delete(_framebufferDir, recursive: true);
+        }
+    }
+
+    private void Stop()
+    {
+        if (_xvfb is null) return;
         // SIGTERM lets the server remove its lock and socket; a hard kill would leave the socket behind.
         if (!_xvfb.HasExited && GameProcess.sys_kill(_xvfb.Id, GameProcess.SigTerm) == 0 && _xvfb.WaitForExit(5000)) { _xvfb.Dispose(); return; }
         if (!_xvfb.HasExited) _xvfb.Kill();

@@ -88,4 +88,25 @@ public class GridLayoutGroupTests
         Assert.Equal((410f, 1220f), Corner(cells[3]));
         Assert.Equal(200f, cells[3].ScreenRect.width);
     }
+
+    [Fact]
+    public void A_grid_added_to_a_laid_out_element_arranges_it_from_the_next_layout()
+    {
+        using var host = new HeadlessHost(width: 540, height: 960);
+        var canvas = Ui.Canvas();
+        canvas.referenceResolution = new Vector2(540, 960);
+        var rect = Ui.Rect("Themes", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(350, 400));
+        var first = Ui.Rect("Cell0", rect, Vector2.Zero, new Vector2(999, 999), new Vector2(7, 7));
+        var second = Ui.Rect("Cell1", rect, Vector2.Zero, new Vector2(999, 999), new Vector2(7, 7));
+        host.Step();
+        Assert.Equal(Corner(first), Corner(second));
+
+        var grid = rect.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(100, 50);
+        grid.spacing = new Vector2(10, 20);
+        host.Step();
+
+        Assert.Equal((95f, 680f), Corner(first));
+        Assert.Equal((205f, 680f), Corner(second));
+    }
 }

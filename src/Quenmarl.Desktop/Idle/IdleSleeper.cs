@@ -10,7 +10,7 @@ namespace Quenmarl.Desktop.Idle;
 /// </summary>
 /// <param name="now">The wall clock the loop runs on.</param>
 /// <param name="frame">The loop's fixed step: no sleep shorter than one, and no two steps closer than one.</param>
-internal sealed class IdleLoop(Func<TimeSpan> now, IEventWait wait, TimeSpan frame)
+internal sealed class IdleSleeper(Func<TimeSpan> now, IEventWait wait, TimeSpan frame)
 {
     private TimeSpan _lastStep;
 

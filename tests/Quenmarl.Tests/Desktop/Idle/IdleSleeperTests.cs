@@ -7,7 +7,7 @@ using Quenmarl.Tests.Game.board;
 
 namespace Quenmarl.Tests.Desktop.Idle;
 
-public class IdleLoopTests
+public class IdleSleeperTests
 {
     private static readonly TimeSpan Frame = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
 
@@ -35,7 +35,7 @@ public class IdleLoopTests
     private static int RunLikeTheWindow(HeadlessHost host, TimeSpan until, SortedList<TimeSpan, KeyCode> keys, bool sleep, Action<TimeSpan>? afterStep = null)
     {
         var wait = new ScriptedWait(keys);
-        var loop = new IdleLoop(() => wait.Now, wait, Frame);
+        var loop = new IdleSleeper(() => wait.Now, wait, Frame);
         var surface = new RecordingSurface();
         List<RecordingSurface.Quad> shown = [];
         List<RecordingSurface.Label> shownText = [];
