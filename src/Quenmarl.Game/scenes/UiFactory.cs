@@ -106,7 +106,8 @@ internal static class UiFactory
         knobGo.transform.SetParent(go.transform, worldPositionStays: false);
         var knobRect = (RectTransform)knobGo.transform;
         knobRect.sizeDelta = new Vector2(size.Y * 2.8f, size.Y * 2.8f - size.Y);
-        Image(knobGo, Icons.Knob, knob);
+        // At either end half the knob lies beyond the track: it must take the press itself.
+        Image(knobGo, Icons.Knob, knob, raycast: true);
         var slider = go.AddComponent<Slider>();
         slider.targetGraphic = bg;
         slider.fillRect = (RectTransform)fillGo.transform;

@@ -84,6 +84,32 @@ public class MenuSceneTests
     }
 
     [Fact]
+    public void A_volume_slider_at_full_follows_a_slow_drag_from_the_outer_half_of_its_knob()
+    {
+        using var l = Menu();
+        l.Tap("Canvas/UIServer/Footer/Settings");
+        l.Host.Run(0.5f);
+        var slider = l.Find("Canvas/UIServer/SettingsPanel/Dialog/Music").GetComponent<Slider>()!;
+        Assert.Equal(1f, slider.value);
+        var track = ((RectTransform)slider.transform).ScreenRect;
+        var knob = slider.handleRect!.ScreenRect;
+        var from = new System.Numerics.Vector2((track.xMax + knob.xMax) / 2f, track.center.Y);
+        // The knob is held where it was grabbed, so the value falls by the distance moved.
+        var to = from - new System.Numerics.Vector2(track.width * 0.7f, 0f);
+        l.Host.QueueTouch(0, from, TouchPhase.Began);
+        l.Host.Run(0.2f);
+        for (int i = 1; i <= 20; i++)
+        {
+            l.Host.QueueTouch(0, System.Numerics.Vector2.Lerp(from, to, i / 20f), TouchPhase.Moved);
+            l.Host.Run(0.04f);
+        }
+        Assert.Equal(0.3f, slider.value, 0.02f);
+        l.Host.QueueTouch(0, to, TouchPhase.Ended);
+        l.Host.Step();
+        Assert.Equal(0.3f, slider.value, 0.02f);
+    }
+
+    [Fact]
     public void From_the_keyboard_the_focus_starts_on_the_first_theme_then_the_first_size_so_Enter_Enter_opens_a_board()
     {
         using var l = Menu();
