@@ -76,7 +76,7 @@ public abstract class Behaviour : Component
         var rt = gameObject.Runtime!;
         if (now)
         {
-            rt.JoinFrameCallbacks(this);
+            rt.BehaviourEnabled(this);
             SafeCall(CallbackKind.OnEnable);
         }
         else

@@ -40,6 +40,8 @@ public sealed class GameRuntime : IDisposable
     private readonly CallbackList _lateUpdates = new(FrameCallbacks.LateUpdate);
     private readonly CallbackList _guis = new(FrameCallbacks.OnGUI);
     private long _awakeCount;
+    // Something woke or was enabled since the last walk of the behaviours waiting for Start: only then can one start.
+    private bool _startsDue;
     private readonly List<GameObject> _destroyQueue = new();
     private bool _loadingBatch;
     private readonly List<Component> _batchAwake = new();
@@ -137,9 +139,16 @@ public sealed class GameRuntime : IDisposable
         b.Overrides = MethodCache.FrameCallbacksOf(b.GetType());
         _behaviours.Add(b);
         _pendingStart.Add(b);
+        _startsDue = true;
     }
 
-    internal void JoinFrameCallbacks(Behaviour b)
+    internal void BehaviourEnabled(Behaviour b)
+    {
+        if (!b.Started) _startsDue = true;
+        JoinFrameCallbacks(b);
+    }
+
+    private void JoinFrameCallbacks(Behaviour b)
     {
         var joining = b.Overrides & ~b.Listed;
         if (joining == FrameCallbacks.None) return;
@@ -196,8 +205,9 @@ public sealed class GameRuntime : IDisposable
     public double SecondsUntilDue()
     {
         if (_destroyQueue.Count > 0 || Scenes.HasPendingLoad || Tweens.LiveCount > 0 || Physics.AnyAwake) return 0;
-        for (int i = 0; i < _pendingStart.Count; i++)
-            if (_pendingStart[i].isActiveAndEnabled) return 0;
+        if (_startsDue)
+            for (int i = 0; i < _pendingStart.Count; i++)
+                if (_pendingStart[i].isActiveAndEnabled) return 0;
         double due = Math.Min(Routines.SecondsUntilDue(Time), TimedCalls.SecondsUntilDue(Time));
         due = Math.Min(due, Prefs.SecondsUntilWrite());
         if (due <= 0) return 0;
@@ -213,7 +223,8 @@ public sealed class GameRuntime : IDisposable
     {
         // Start may create objects whose own Start must wait for the next frame, as with any other creation.
         int n = _pendingStart.Count;
-        if (n == 0) return;
+        if (n == 0 || !_startsDue) return;
+        _startsDue = false;
         int kept = 0;
         for (int i = 0; i < n; i++)
         {

@@ -95,7 +95,7 @@ public class Transform
             worldRot = rotationZ;
             worldScale = lossyScale;
         }
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = newParent;
         newParent?._children.Add(this);
         Moved();
@@ -161,9 +161,20 @@ public class Transform
         localRotationZ = src.localRotationZ;
     }
 
+    // By reference and from the end: the newest child is the one most often taken away (a tile merged away).
+    private void RemoveChild(Transform child)
+    {
+        for (int i = _children.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_children[i], child)) continue;
+            _children.RemoveAt(i);
+            return;
+        }
+    }
+
     internal void DetachForDestroy()
     {
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = null;
         Moved();
     }

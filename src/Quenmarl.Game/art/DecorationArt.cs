@@ -6,8 +6,7 @@ using SkiaSharp;
 namespace Quenmarl.Game.art;
 
 /// <summary>
-/// One theme's decorations for the menus and pages, drawn in code on first use and kept for the life of the
-/// process: pieces in the theme's own colours, and near-white ones for the colour drift to tint.
+/// One theme's decorations for the menus and pages, drawn in code when first shown: pieces in the theme's own colours, and near-white ones for the colour drift to tint.
 /// Safe to use from any thread.
 /// </summary>
 public sealed class DecorationArt
@@ -53,14 +52,13 @@ public sealed class DecorationArt
         return all;
     }
 
-    private Sprite[] Draw(IReadOnlyList<(string Name, Action<SKCanvas, float> Paint)> pieces)
+    private Sprite[] Draw(IReadOnlyList<(string Name, Action<SKCanvas> Paint)> pieces)
     {
         var sprites = new Sprite[pieces.Count];
-        Parallel.For(0, pieces.Count, i =>
+        for (int i = 0; i < sprites.Length; i++)
         {
-            var (name, paint) = pieces[i];
-            sprites[i] = Raster.Sprite(Name(name), Px, Px, PixelsPerUnit, c => paint(c, Px / 160f));
-        });
+            sprites[i] = Raster.Sprite(Name(pieces[i].Name), Px, Px, PixelsPerUnit, pieces[i].Paint);
+        }
         return sprites;
     }
 

@@ -6,15 +6,15 @@ using static Quenmarl.Game.art.ColorMath;
 namespace Quenmarl.Game.art;
 
 /// <summary>
-/// The decorations of each theme, painted into a 160-pixel square (scaled by <c>s</c>): the theme's forms and
+/// The decorations of each theme, painted into a 160-pixel square: the theme's forms and
 /// colours for the painted pieces, near-white shading for the tinted ones.
 /// </summary>
 internal static class DecorationPainters
 {
-    public static (IReadOnlyList<(string, Action<SKCanvas, float>)> Painted, IReadOnlyList<(string, Action<SKCanvas, float>)> Tinted) Of(Theme theme) => theme switch
+    public static (IReadOnlyList<(string, Action<SKCanvas>)> Painted, IReadOnlyList<(string, Action<SKCanvas>)> Tinted) Of(Theme theme) => theme switch
     {
         Theme.Classic => (
-            [("Tile2", (c, s) => MiniTile(c, s, 0, -8f)), ("Tile4", (c, s) => MiniTile(c, s, 1, 6f)), ("Tile8", (c, s) => MiniTile(c, s, 2, -4f)), ("Tile16", (c, s) => MiniTile(c, s, 3, 10f))],
+            [("Tile2", c => MiniTile(c, 0, -8f)), ("Tile4", c => MiniTile(c, 1, 6f)), ("Tile8", c => MiniTile(c, 2, -4f)), ("Tile16", c => MiniTile(c, 3, 10f))],
             [("Sparkle", Sparkle), ("Confetti", Confetti), ("Square", PaperSquare)]),
         Theme.Slate => (
             [("Chip", StoneChip), ("Pebble", Pebble), ("Gem", Gem)],
@@ -23,189 +23,189 @@ internal static class DecorationPainters
             [("Blossom", PinkBlossom), ("Leaf", LeafSprig), ("Bud", Bud)],
             [("Petal", Petal), ("Daisy", Daisy), ("Bloom", Bloom)]),
         Theme.Egg => (
-            [("Egg", (c, s) => SpeckledEgg(c, s, Hex(0xFBF3E4), Hex(0xB08A60))), ("BlueEgg", (c, s) => SpeckledEgg(c, s, Hex(0xB9E0E4), Hex(0x5E8C90))),
-             ("BrownEgg", (c, s) => SpeckledEgg(c, s, Hex(0xD9A271), Hex(0x7A4A2A))), ("Shell", CrackedShell)],
+            [("Egg", c => SpeckledEgg(c, Hex(0xFBF3E4), Hex(0xB08A60))), ("BlueEgg", c => SpeckledEgg(c, Hex(0xB9E0E4), Hex(0x5E8C90))),
+             ("BrownEgg", c => SpeckledEgg(c, Hex(0xD9A271), Hex(0x7A4A2A))), ("Shell", CrackedShell)],
             [("DyedEgg", DyedEgg), ("ShellBit", ShellBit)]),
         _ => (
-            [("Chick", (c, s) => Chick(c, s, wingsUp: false)), ("Flap", (c, s) => Chick(c, s, wingsUp: true)), ("Corn", Corn)],
+            [("Chick", c => Chick(c, wingsUp: false)), ("Flap", c => Chick(c, wingsUp: true)), ("Corn", Corn)],
             [("Feather", Feather), ("Down", Down)]),
     };
 
     // ---------------- Classic: little tiles of the board, paper sparkles ----------------
 
-    private static void MiniTile(SKCanvas c, float s, int k, float turn)
+    private static void MiniTile(SKCanvas c, int k, float turn)
     {
         var art = ThemeArt.Get(Theme.Classic);
         var face = ToSk(art.TileColor(k));
         c.Save();
-        c.RotateDegrees(turn, 80 * s, 80 * s);
-        var r = new SKRect(30 * s, 28 * s, 130 * s, 128 * s);
-        using var path = Draw.RoundRect(r, 18 * s);
-        Draw.Shadow(c, path, 5 * s, 4 * s, Hex(0x5A3A1A, 70));
+        c.RotateDegrees(turn, 80, 80);
+        var r = new SKRect(30, 28, 130, 128);
+        using var path = Draw.RoundRect(r, 18);
+        Draw.Shadow(c, path, 5, 4, Hex(0x5A3A1A, 70));
         using (var fill = Draw.Vertical(r.Top, r.Bottom, Lighten(face, 0.16f), face, Darken(face, 0.06f))) c.DrawPath(path, fill);
-        Draw.InnerGlow(c, path, SKColors.White.WithAlpha(0.55f), 5 * s, 2.5f * s, 0, 3 * s);
+        Draw.InnerGlow(c, path, SKColors.White.WithAlpha(0.55f), 5, 2.5f, 0, 3);
         string label = (2 << k).ToString(CultureInfo.InvariantCulture);
         var box = SKRect.Inflate(r, -r.Width * 0.2f, -r.Height * 0.27f);
-        NumberText.Draw(c, label, box, ToSk(art.TileInk(k)), SKColors.White.WithAlpha(0.4f), 1.5f * s);
+        NumberText.Draw(c, label, box, ToSk(art.TileInk(k)), SKColors.White.WithAlpha(0.4f), 1.5f);
         c.Restore();
     }
 
-    private static void Sparkle(SKCanvas c, float s)
+    private static void Sparkle(SKCanvas c)
     {
-        using var halo = Draw.Radial(new SKPoint(80 * s, 80 * s), 70 * s, [SKColors.White.WithAlpha(0.55f), SKColors.White.WithAlpha(0f)]);
-        c.DrawCircle(80 * s, 80 * s, 70 * s, halo);
-        Draw.Glint(c, new SKPoint(80 * s, 80 * s), 62 * s, SKColors.White);
-        Draw.Glint(c, new SKPoint(124 * s, 38 * s), 18 * s, Hex(0xF4F4F4));
-        Draw.Glint(c, new SKPoint(36 * s, 122 * s), 13 * s, Hex(0xF4F4F4));
+        using var halo = Draw.Radial(new SKPoint(80, 80), 70, [SKColors.White.WithAlpha(0.55f), SKColors.White.WithAlpha(0f)]);
+        c.DrawCircle(80, 80, 70, halo);
+        Draw.Glint(c, new SKPoint(80, 80), 62, SKColors.White);
+        Draw.Glint(c, new SKPoint(124, 38), 18, Hex(0xF4F4F4));
+        Draw.Glint(c, new SKPoint(36, 122), 13, Hex(0xF4F4F4));
     }
 
-    private static void Confetti(SKCanvas c, float s)
+    private static void Confetti(SKCanvas c)
     {
         using var p = new SKPath();
-        p.MoveTo(26 * s, 70 * s);
-        p.CubicTo(56 * s, 38 * s, 98 * s, 104 * s, 134 * s, 62 * s);
-        p.LineTo(138 * s, 92 * s);
-        p.CubicTo(102 * s, 134 * s, 60 * s, 68 * s, 30 * s, 100 * s);
+        p.MoveTo(26, 70);
+        p.CubicTo(56, 38, 98, 104, 134, 62);
+        p.LineTo(138, 92);
+        p.CubicTo(102, 134, 60, 68, 30, 100);
         p.Close();
-        Draw.Shadow(c, p, 4 * s, 3 * s, SKColors.Black.WithAlpha(0.18f));
-        using (var fill = Draw.Linear(new SKPoint(26 * s, 0), new SKPoint(138 * s, 0), [SKColors.White, Hex(0xE2E2E2), SKColors.White, Hex(0xD8D8D8)])) c.DrawPath(p, fill);
+        Draw.Shadow(c, p, 4, 3, SKColors.Black.WithAlpha(0.18f));
+        using (var fill = Draw.Linear(new SKPoint(26, 0), new SKPoint(138, 0), [SKColors.White, Hex(0xE2E2E2), SKColors.White, Hex(0xD8D8D8)])) c.DrawPath(p, fill);
     }
 
-    private static void PaperSquare(SKCanvas c, float s)
+    private static void PaperSquare(SKCanvas c)
     {
         c.Save();
-        c.RotateDegrees(12, 80 * s, 80 * s);
-        var r = new SKRect(36 * s, 36 * s, 124 * s, 124 * s);
-        using var path = Draw.RoundRect(r, 16 * s);
-        Draw.Shadow(c, path, 5 * s, 4 * s, SKColors.Black.WithAlpha(0.2f));
+        c.RotateDegrees(12, 80, 80);
+        var r = new SKRect(36, 36, 124, 124);
+        using var path = Draw.RoundRect(r, 16);
+        Draw.Shadow(c, path, 5, 4, SKColors.Black.WithAlpha(0.2f));
         using (var fill = Draw.Vertical(r.Top, r.Bottom, SKColors.White, Hex(0xEDEDED), Hex(0xDCDCDC))) c.DrawPath(path, fill);
-        Draw.InnerGlow(c, path, SKColors.White, 6 * s, 3 * s, 0, 4 * s);
-        Draw.Glint(c, new SKPoint(r.Right - 20 * s, r.Top + 20 * s), 12 * s, SKColors.White);
+        Draw.InnerGlow(c, path, SKColors.White, 6, 3, 0, 4);
+        Draw.Glint(c, new SKPoint(r.Right - 20, r.Top + 20), 12, SKColors.White);
         c.Restore();
     }
 
     // ---------------- Slate: chips of stone, gems and stars ----------------
 
-    private static void StoneChip(SKCanvas c, float s)
+    private static void StoneChip(SKCanvas c)
     {
-        SKPoint P(float x, float y) => new(x * s, y * s);
+        SKPoint P(float x, float y) => new(x, y);
         SKPoint[] rim = [P(40, 48), P(92, 22), P(136, 60), P(124, 122), P(64, 136), P(24, 96)];
         var top = P(82, 74);
         using var outline = Polygon(rim);
-        Draw.Shadow(c, outline, 6 * s, 4 * s, SKColors.Black.WithAlpha(0.45f));
+        Draw.Shadow(c, outline, 6, 4, SKColors.Black.WithAlpha(0.45f));
         SKColor[] shades = [Hex(0x6E8294), Hex(0x58697A), Hex(0x3C4A58), Hex(0x2E3A46), Hex(0x45596B), Hex(0x8094A6)];
         for (int i = 0; i < rim.Length; i++) Facet(c, rim[i], rim[(i + 1) % rim.Length], top, shades[i]);
-        using var vein = Draw.Stroke(Hex(0x5FC3CF).WithAlpha(0.85f), 3 * s);
+        using var vein = Draw.Stroke(Hex(0x5FC3CF).WithAlpha(0.85f), 3);
         c.DrawLine(P(50, 104), P(82, 74), vein);
         c.DrawLine(P(82, 74), P(116, 90), vein);
-        using var edge = Draw.Stroke(SKColors.Black.WithAlpha(0.35f), 1.5f * s);
+        using var edge = Draw.Stroke(SKColors.Black.WithAlpha(0.35f), 1.5f);
         c.DrawPath(outline, edge);
     }
 
-    private static void Pebble(SKCanvas c, float s)
+    private static void Pebble(SKCanvas c)
     {
-        var r = new SKRect(24 * s, 46 * s, 136 * s, 122 * s);
+        var r = new SKRect(24, 46, 136, 122);
         using var path = new SKPath();
         path.AddOval(r);
-        Draw.Shadow(c, path, 6 * s, 5 * s, SKColors.Black.WithAlpha(0.45f));
-        using (var fill = Draw.Radial(new SKPoint(60 * s, 62 * s), 90 * s, [Hex(0x5B6C7E), Hex(0x34414E), Hex(0x222B35)], [0f, 0.55f, 1f])) c.DrawPath(path, fill);
+        Draw.Shadow(c, path, 6, 5, SKColors.Black.WithAlpha(0.45f));
+        using (var fill = Draw.Radial(new SKPoint(60, 62), 90, [Hex(0x5B6C7E), Hex(0x34414E), Hex(0x222B35)], [0f, 0.55f, 1f])) c.DrawPath(path, fill);
         c.Save();
         c.ClipPath(path, SKClipOperation.Intersect, true);
-        using var band = Draw.Stroke(Hex(0x3FB6C4).WithAlpha(0.8f), 5 * s);
+        using var band = Draw.Stroke(Hex(0x3FB6C4).WithAlpha(0.8f), 5);
         using var wave = new SKPath();
-        wave.MoveTo(20 * s, 96 * s);
-        wave.CubicTo(60 * s, 70 * s, 100 * s, 110 * s, 140 * s, 78 * s);
+        wave.MoveTo(20, 96);
+        wave.CubicTo(60, 70, 100, 110, 140, 78);
         c.DrawPath(wave, band);
         c.Restore();
         using var gloss = Draw.Fill(SKColors.White.WithAlpha(0.28f));
-        gloss.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4 * s);
-        c.DrawOval(new SKPoint(62 * s, 62 * s), new SKSize(22 * s, 8 * s), gloss);
+        gloss.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+        c.DrawOval(new SKPoint(62, 62), new SKSize(22, 8), gloss);
     }
 
-    private static void Gem(SKCanvas c, float s)
+    private static void Gem(SKCanvas c)
     {
-        SKPoint P(float x, float y) => new(x * s, y * s);
+        SKPoint P(float x, float y) => new(x, y);
         SKPoint[] crown = [P(34, 62), P(56, 34), P(104, 34), P(126, 62)];
         var tip = P(80, 134);
         using var outline = Polygon([crown[0], crown[1], crown[2], crown[3], tip]);
-        Draw.Shadow(c, outline, 6 * s, 4 * s, SKColors.Black.WithAlpha(0.4f));
+        Draw.Shadow(c, outline, 6, 4, SKColors.Black.WithAlpha(0.4f));
         var teal = Hex(0x3BA7B8);
         Facet(c, crown[1], crown[2], P(80, 62), Lighten(teal, 0.45f));
         Facet(c, crown[0], crown[1], P(80, 62), Lighten(teal, 0.2f));
         Facet(c, crown[2], crown[3], P(80, 62), teal);
         Facet(c, crown[0], P(80, 62), tip, Darken(teal, 0.1f));
         Facet(c, P(80, 62), crown[3], tip, Darken(teal, 0.35f));
-        using var edge = Draw.Stroke(Lighten(teal, 0.7f).WithAlpha(0.8f), 1.6f * s);
+        using var edge = Draw.Stroke(Lighten(teal, 0.7f).WithAlpha(0.8f), 1.6f);
         c.DrawPath(outline, edge);
-        Draw.Glint(c, P(62, 46), 10 * s, SKColors.White);
+        Draw.Glint(c, P(62, 46), 10, SKColors.White);
     }
 
-    private static void Star(SKCanvas c, float s)
+    private static void Star(SKCanvas c)
     {
-        using var star = StarPath(new SKPoint(80 * s, 84 * s), 66 * s, 28 * s, 5);
-        Draw.Shadow(c, star, 5 * s, 4 * s, SKColors.Black.WithAlpha(0.3f));
-        using (var fill = Draw.Radial(new SKPoint(70 * s, 60 * s), 80 * s, [SKColors.White, Hex(0xECECEC), Hex(0xCFCFCF)])) c.DrawPath(star, fill);
-        using var edge = Draw.Stroke(SKColors.White, 2 * s);
+        using var star = StarPath(new SKPoint(80, 84), 66, 28, 5);
+        Draw.Shadow(c, star, 5, 4, SKColors.Black.WithAlpha(0.3f));
+        using (var fill = Draw.Radial(new SKPoint(70, 60), 80, [SKColors.White, Hex(0xECECEC), Hex(0xCFCFCF)])) c.DrawPath(star, fill);
+        using var edge = Draw.Stroke(SKColors.White, 2);
         c.DrawPath(star, edge);
     }
 
-    private static void Shard(SKCanvas c, float s)
+    private static void Shard(SKCanvas c)
     {
-        SKPoint P(float x, float y) => new(x * s, y * s);
+        SKPoint P(float x, float y) => new(x, y);
         var top = P(86, 18);
         var left = P(44, 82);
         var right = P(118, 74);
         var bottom = P(70, 146);
         var mid = P(80, 84);
         using var outline = Polygon([top, right, bottom, left]);
-        Draw.Shadow(c, outline, 5 * s, 4 * s, SKColors.Black.WithAlpha(0.3f));
+        Draw.Shadow(c, outline, 5, 4, SKColors.Black.WithAlpha(0.3f));
         Facet(c, top, left, mid, SKColors.White);
         Facet(c, top, mid, right, Hex(0xDCDCDC));
         Facet(c, left, bottom, mid, Hex(0xC6C6C6));
         Facet(c, mid, bottom, right, Hex(0xA9A9A9));
     }
 
-    private static void Twinkle(SKCanvas c, float s)
+    private static void Twinkle(SKCanvas c)
     {
-        using var halo = Draw.Radial(new SKPoint(80 * s, 80 * s), 54 * s, [SKColors.White.WithAlpha(0.5f), SKColors.White.WithAlpha(0f)]);
-        c.DrawCircle(80 * s, 80 * s, 54 * s, halo);
-        using var star = StarPath(new SKPoint(80 * s, 80 * s), 60 * s, 12 * s, 4);
+        using var halo = Draw.Radial(new SKPoint(80, 80), 54, [SKColors.White.WithAlpha(0.5f), SKColors.White.WithAlpha(0f)]);
+        c.DrawCircle(80, 80, 54, halo);
+        using var star = StarPath(new SKPoint(80, 80), 60, 12, 4);
         using (var fill = Draw.Fill(SKColors.White)) c.DrawPath(star, fill);
-        using var small = StarPath(new SKPoint(124 * s, 36 * s), 16 * s, 4 * s, 4);
+        using var small = StarPath(new SKPoint(124, 36), 16, 4, 4);
         using (var fill = Draw.Fill(Hex(0xEEEEEE))) c.DrawPath(small, fill);
     }
 
     // ---------------- Flower: blossoms, leaves, petals ----------------
 
-    private static void PinkBlossom(SKCanvas c, float s)
+    private static void PinkBlossom(SKCanvas c)
     {
-        var centre = new SKPoint(80 * s, 80 * s);
-        using var blossom = Draw.Blossom(centre, 68 * s, 34 * s, 5, -90f);
+        var centre = new SKPoint(80, 80);
+        using var blossom = Draw.Blossom(centre, 68, 34, 5, -90f);
         var pink = Hex(0xF68AAD);
-        Draw.Shadow(c, blossom, 5 * s, 4 * s, Darken(pink, 0.6f).WithAlpha(0.35f));
-        using (var fill = Draw.Radial(centre, 70 * s, [Lighten(pink, 0.6f), Lighten(pink, 0.2f), pink, Darken(pink, 0.12f)], [0f, 0.3f, 0.75f, 1f])) c.DrawPath(blossom, fill);
-        Draw.InnerGlow(c, blossom, SKColors.White.WithAlpha(0.5f), 4 * s, 2 * s, 0, 3 * s);
-        using (var heart = Draw.Radial(new SKPoint(76 * s, 76 * s), 18 * s, [Hex(0xFFF2B0), Hex(0xFFC94D), Hex(0xE8A23A)])) c.DrawCircle(centre, 15 * s, heart);
+        Draw.Shadow(c, blossom, 5, 4, Darken(pink, 0.6f).WithAlpha(0.35f));
+        using (var fill = Draw.Radial(centre, 70, [Lighten(pink, 0.6f), Lighten(pink, 0.2f), pink, Darken(pink, 0.12f)], [0f, 0.3f, 0.75f, 1f])) c.DrawPath(blossom, fill);
+        Draw.InnerGlow(c, blossom, SKColors.White.WithAlpha(0.5f), 4, 2, 0, 3);
+        using (var heart = Draw.Radial(new SKPoint(76, 76), 18, [Hex(0xFFF2B0), Hex(0xFFC94D), Hex(0xE8A23A)])) c.DrawCircle(centre, 15, heart);
         using var dots = Draw.Fill(Hex(0xC8781E));
         for (int i = 0; i < 7; i++)
         {
-            var at = Draw.Polar(centre, 9 * s, i * MathF.Tau / 7f);
-            c.DrawCircle(at, 2 * s, dots);
+            var at = Draw.Polar(centre, 9, i * MathF.Tau / 7f);
+            c.DrawCircle(at, 2, dots);
         }
     }
 
-    private static void LeafSprig(SKCanvas c, float s)
+    private static void LeafSprig(SKCanvas c)
     {
         var green = Hex(0x7CC08F);
-        using var stem = Draw.Stroke(Darken(green, 0.25f), 4 * s);
+        using var stem = Draw.Stroke(Darken(green, 0.25f), 4);
         using var path = new SKPath();
-        path.MoveTo(40 * s, 140 * s);
-        path.QuadTo(70 * s, 90 * s, 120 * s, 26 * s);
+        path.MoveTo(40, 140);
+        path.QuadTo(70, 90, 120, 26);
         c.DrawPath(path, stem);
-        LeafAt(c, new SKPoint(62 * s, 106 * s), 52 * s, -150f, green);
-        LeafAt(c, new SKPoint(82 * s, 78 * s), 50 * s, -20f, Lighten(green, 0.1f));
-        LeafAt(c, new SKPoint(104 * s, 48 * s), 42 * s, -140f, Darken(green, 0.05f));
-        LeafAt(c, new SKPoint(118 * s, 28 * s), 36 * s, -60f, Lighten(green, 0.15f));
+        LeafAt(c, new SKPoint(62, 106), 52, -150f, green);
+        LeafAt(c, new SKPoint(82, 78), 50, -20f, Lighten(green, 0.1f));
+        LeafAt(c, new SKPoint(104, 48), 42, -140f, Darken(green, 0.05f));
+        LeafAt(c, new SKPoint(118, 28), 36, -60f, Lighten(green, 0.15f));
     }
 
     private static void LeafAt(SKCanvas c, SKPoint root, float length, float angle, SKColor color)
@@ -224,71 +224,71 @@ internal static class DecorationPainters
         c.Restore();
     }
 
-    private static void Bud(SKCanvas c, float s)
+    private static void Bud(SKCanvas c)
     {
         var green = Hex(0x6DB381);
-        using var stem = Draw.Stroke(Darken(green, 0.2f), 5 * s);
-        c.DrawLine(80 * s, 150 * s, 80 * s, 90 * s, stem);
-        LeafAt(c, new SKPoint(80 * s, 132 * s), 40 * s, -35f, green);
+        using var stem = Draw.Stroke(Darken(green, 0.2f), 5);
+        c.DrawLine(80, 150, 80, 90, stem);
+        LeafAt(c, new SKPoint(80, 132), 40, -35f, green);
         var lilac = Hex(0xB48CE0);
         using var bud = new SKPath();
-        bud.MoveTo(80 * s, 96 * s);
-        bud.CubicTo(40 * s, 92 * s, 44 * s, 40 * s, 56 * s, 22 * s);
-        bud.LineTo(68 * s, 42 * s);
-        bud.LineTo(80 * s, 16 * s);
-        bud.LineTo(92 * s, 42 * s);
-        bud.LineTo(104 * s, 22 * s);
-        bud.CubicTo(116 * s, 40 * s, 120 * s, 92 * s, 80 * s, 96 * s);
+        bud.MoveTo(80, 96);
+        bud.CubicTo(40, 92, 44, 40, 56, 22);
+        bud.LineTo(68, 42);
+        bud.LineTo(80, 16);
+        bud.LineTo(92, 42);
+        bud.LineTo(104, 22);
+        bud.CubicTo(116, 40, 120, 92, 80, 96);
         bud.Close();
-        Draw.Shadow(c, bud, 4 * s, 3 * s, Darken(lilac, 0.6f).WithAlpha(0.35f));
-        using (var fill = Draw.Linear(new SKPoint(50 * s, 0), new SKPoint(110 * s, 0), [Lighten(lilac, 0.35f), lilac, Darken(lilac, 0.15f)])) c.DrawPath(bud, fill);
-        using var fold = Draw.Stroke(Darken(lilac, 0.25f).WithAlpha(0.6f), 2 * s);
-        c.DrawLine(80 * s, 30 * s, 80 * s, 90 * s, fold);
+        Draw.Shadow(c, bud, 4, 3, Darken(lilac, 0.6f).WithAlpha(0.35f));
+        using (var fill = Draw.Linear(new SKPoint(50, 0), new SKPoint(110, 0), [Lighten(lilac, 0.35f), lilac, Darken(lilac, 0.15f)])) c.DrawPath(bud, fill);
+        using var fold = Draw.Stroke(Darken(lilac, 0.25f).WithAlpha(0.6f), 2);
+        c.DrawLine(80, 30, 80, 90, fold);
     }
 
-    private static void Petal(SKCanvas c, float s)
+    private static void Petal(SKCanvas c)
     {
         using var p = new SKPath();
-        p.MoveTo(80 * s, 146 * s);
-        p.CubicTo(22 * s, 104 * s, 36 * s, 26 * s, 80 * s, 16 * s);
-        p.CubicTo(124 * s, 26 * s, 138 * s, 104 * s, 80 * s, 146 * s);
+        p.MoveTo(80, 146);
+        p.CubicTo(22, 104, 36, 26, 80, 16);
+        p.CubicTo(124, 26, 138, 104, 80, 146);
         p.Close();
         c.Save();
-        c.RotateDegrees(24, 80 * s, 80 * s);
-        Draw.Shadow(c, p, 5 * s, 4 * s, SKColors.Black.WithAlpha(0.18f));
-        using (var fill = Draw.Radial(new SKPoint(80 * s, 50 * s), 100 * s, [SKColors.White, Hex(0xEFEFEF), Hex(0xD2D2D2)])) c.DrawPath(p, fill);
-        using var vein = Draw.Stroke(Hex(0xC8C8C8), 2 * s);
-        c.DrawLine(80 * s, 134 * s, 80 * s, 46 * s, vein);
+        c.RotateDegrees(24, 80, 80);
+        Draw.Shadow(c, p, 5, 4, SKColors.Black.WithAlpha(0.18f));
+        using (var fill = Draw.Radial(new SKPoint(80, 50), 100, [SKColors.White, Hex(0xEFEFEF), Hex(0xD2D2D2)])) c.DrawPath(p, fill);
+        using var vein = Draw.Stroke(Hex(0xC8C8C8), 2);
+        c.DrawLine(80, 134, 80, 46, vein);
         c.Restore();
     }
 
-    private static void Daisy(SKCanvas c, float s)
+    private static void Daisy(SKCanvas c)
     {
-        var centre = new SKPoint(80 * s, 80 * s);
+        var centre = new SKPoint(80, 80);
         using var petals = new SKPath();
         for (int i = 0; i < 12; i++)
         {
             using var petal = new SKPath();
-            petal.AddOval(new SKRect(-10 * s, -68 * s, 10 * s, -14 * s));
+            petal.AddOval(new SKRect(-10, -68, 10, -14));
             petal.Transform(SKMatrix.CreateRotationDegrees(i * 30f));
             petal.Transform(SKMatrix.CreateTranslation(centre.X, centre.Y));
             petals.AddPath(petal);
         }
-        Draw.Shadow(c, petals, 4 * s, 3 * s, SKColors.Black.WithAlpha(0.2f));
-        using (var fill = Draw.Radial(centre, 70 * s, [Hex(0xE4E4E4), SKColors.White, Hex(0xEAEAEA)], [0.2f, 0.6f, 1f])) c.DrawPath(petals, fill);
-        using (var edge = Draw.Stroke(Hex(0xCFCFCF), 1.2f * s)) c.DrawPath(petals, edge);
-        using (var heart = Draw.Radial(new SKPoint(76 * s, 74 * s), 24 * s, [SKColors.White, Hex(0xBDBDBD), Hex(0x9A9A9A)])) c.DrawCircle(centre, 18 * s, heart);
+        Draw.Shadow(c, petals, 4, 3, SKColors.Black.WithAlpha(0.2f));
+        using (var fill = Draw.Radial(centre, 70, [Hex(0xE4E4E4), SKColors.White, Hex(0xEAEAEA)], [0.2f, 0.6f, 1f])) c.DrawPath(petals, fill);
+        using (var edge = Draw.Stroke(Hex(0xCFCFCF), 1.2f)) c.DrawPath(petals, edge);
+        using (var heart = Draw.Radial(new SKPoint(76, 74), 24, [SKColors.White, Hex(0xBDBDBD), Hex(0x9A9A9A)])) c.DrawCircle(centre, 18, heart);
     }
 
-    private static void Bloom(SKCanvas c, float s)
+    private static void Bloom(SKCanvas c)
     {
-        var centre = new SKPoint(80 * s, 80 * s);
-        using var outer = Draw.Blossom(centre, 70 * s, 46 * s, 6, -90f);
-        using var inner = Draw.Blossom(centre, 44 * s, 28 * s, 6, -60f);
-        Draw.Shadow(c, outer, 5 * s, 4 * s, SKColors.Black.WithAlpha(0.2f));
-        using (var fill = Draw.Radial(centre, 72 * s, [SKColors.White, Hex(0xE6E6E6), Hex(0xCDCDCD)])) c.DrawPath(outer, fill);
-        using (var fill = Draw.Radial(centre, 46 * s, [SKColors.White, Hex(0xF5F5F5)])) c.DrawPath(inner, fill);
-        using var edge = Draw.Stroke(Hex(0xBDBDBD).WithAlpha(0.7f), 1.6f * s);
+        var centre = new SKPoint(80, 80);
+        using var outer = Draw.Blossom(centre, 70, 46, 6, -90f);
+        using var inner = Draw.Blossom(centre, 44, 28, 6, -60f);
+        Draw.Shadow(c, outer, 5, 4, SKColors.Black.WithAlpha(0.2f));
+        using (var fill = Draw.Radial(centre, 72, [SKColors.White, Hex(0xE6E6E6), Hex(0xCDCDCD)])) c.DrawPath(outer, fill);
+        using (var fill = Draw.Radial(centre, 46, [SKColors.White, Hex(0xF5F5F5)])) c.DrawPath(inner, fill);
+        using var edge = Draw.Stroke(Hex(0xBDBDBD).WithAlpha(0.7f), 1.6f);
         c.DrawPath(inner, edge);
     }
 
@@ -297,13 +297,13 @@ internal static class DecorationPainters
     /// <summary>The egg's outline in the square: what the toy's body is sized from.</summary>
     public static readonly SKRect EggBounds = new(36, 14, 124, 146);
 
-    private static SKRect EggRect(float s) => new(EggBounds.Left * s, EggBounds.Top * s, EggBounds.Right * s, EggBounds.Bottom * s);
+    private static SKRect EggRect() => EggBounds;
 
-    private static void SpeckledEgg(SKCanvas c, float s, SKColor shell, SKColor speck)
+    private static void SpeckledEgg(SKCanvas c, SKColor shell, SKColor speck)
     {
-        var r = EggRect(s);
+        var r = EggRect();
         using var egg = Draw.Egg(r);
-        Draw.Shadow(c, egg, 4 * s, 4 * s, SKColors.Black.WithAlpha(0.25f));
+        Draw.Shadow(c, egg, 4, 4, SKColors.Black.WithAlpha(0.25f));
         using (var fill = Draw.Radial(new SKPoint(r.Left + r.Width * 0.36f, r.Top + r.Height * 0.3f), r.Height * 0.85f,
                    [Lighten(shell, 0.5f), Lighten(shell, 0.1f), shell, Darken(shell, 0.2f)], [0f, 0.18f, 0.55f, 1f]))
             c.DrawPath(egg, fill);
@@ -314,130 +314,130 @@ internal static class DecorationPainters
         for (int i = 0; i < 40; i++)
         {
             dot.Color = speck.WithAlpha(rng.Range(0.25f, 0.6f));
-            c.DrawOval(SKRect.Create(rng.Range(r.Left, r.Right), rng.Range(r.Top, r.Bottom), rng.Range(2f, 5f) * s, rng.Range(1.5f, 4f) * s), dot);
+            c.DrawOval(SKRect.Create(rng.Range(r.Left, r.Right), rng.Range(r.Top, r.Bottom), rng.Range(2f, 5f), rng.Range(1.5f, 4f)), dot);
         }
         c.Restore();
-        Draw.InnerGlow(c, egg, Darken(shell, 0.45f).WithAlpha(0.4f), 8 * s, 4 * s, -3 * s, -4 * s);
-        EggGloss(c, r, s);
+        Draw.InnerGlow(c, egg, Darken(shell, 0.45f).WithAlpha(0.4f), 8, 4, -3, -4);
+        EggGloss(c, r);
     }
 
-    private static void EggGloss(SKCanvas c, SKRect r, float s)
+    private static void EggGloss(SKCanvas c, SKRect r)
     {
         using var gloss = Draw.Fill(SKColors.White.WithAlpha(0.6f));
-        gloss.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3 * s);
+        gloss.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
         c.Save();
         c.RotateDegrees(-28, r.Left + r.Width * 0.3f, r.Top + r.Height * 0.22f);
         c.DrawOval(SKRect.Create(r.Left + r.Width * 0.2f, r.Top + r.Height * 0.12f, r.Width * 0.2f, r.Height * 0.12f), gloss);
         c.Restore();
     }
 
-    private static void DyedEgg(SKCanvas c, float s)
+    private static void DyedEgg(SKCanvas c)
     {
-        var r = EggRect(s);
+        var r = EggRect();
         using var egg = Draw.Egg(r);
-        Draw.Shadow(c, egg, 4 * s, 4 * s, SKColors.Black.WithAlpha(0.2f));
+        Draw.Shadow(c, egg, 4, 4, SKColors.Black.WithAlpha(0.2f));
         using (var fill = Draw.Radial(new SKPoint(r.Left + r.Width * 0.36f, r.Top + r.Height * 0.3f), r.Height * 0.85f,
                    [SKColors.White, Hex(0xF4F4F4), Hex(0xE2E2E2), Hex(0xC4C4C4)], [0f, 0.2f, 0.6f, 1f]))
             c.DrawPath(egg, fill);
         c.Save();
         c.ClipPath(egg, SKClipOperation.Intersect, true);
-        using var band = Draw.Stroke(Hex(0xA8A8A8), 7 * s);
+        using var band = Draw.Stroke(Hex(0xA8A8A8), 7);
         using var zig = new SKPath();
         float y = r.Top + r.Height * 0.55f, step = r.Width / 7f;
         zig.MoveTo(r.Left - step, y);
-        for (int i = 0; i <= 8; i++) zig.LineTo(r.Left + i * step, y + (i % 2 == 0 ? -9 * s : 9 * s));
+        for (int i = 0; i <= 8; i++) zig.LineTo(r.Left + i * step, y + (i % 2 == 0 ? -9 : 9));
         c.DrawPath(zig, band);
-        band.StrokeWidth = 4 * s;
+        band.StrokeWidth = 4;
         c.DrawLine(r.Left, r.Top + r.Height * 0.34f, r.Right, r.Top + r.Height * 0.34f, band);
         c.DrawLine(r.Left, r.Top + r.Height * 0.76f, r.Right, r.Top + r.Height * 0.76f, band);
         c.Restore();
-        EggGloss(c, r, s);
+        EggGloss(c, r);
     }
 
-    private static void CrackedShell(SKCanvas c, float s)
+    private static void CrackedShell(SKCanvas c)
     {
         var shell = Hex(0xFBF3E4);
-        var r = new SKRect(30 * s, 40 * s, 130 * s, 156 * s);
+        var r = new SKRect(30, 40, 130, 156);
         using var egg = Draw.Egg(r);
         using var cut = new SKPath();
         float y = r.Top + r.Height * 0.45f, step = r.Width / 6f;
-        cut.MoveTo(r.Left - 4 * s, y);
-        for (int i = 0; i <= 6; i++) cut.LineTo(r.Left + i * step, y + (i % 2 == 0 ? -10 * s : 10 * s));
-        cut.LineTo(r.Right + 4 * s, r.Bottom + 4 * s);
-        cut.LineTo(r.Left - 4 * s, r.Bottom + 4 * s);
+        cut.MoveTo(r.Left - 4, y);
+        for (int i = 0; i <= 6; i++) cut.LineTo(r.Left + i * step, y + (i % 2 == 0 ? -10 : 10));
+        cut.LineTo(r.Right + 4, r.Bottom + 4);
+        cut.LineTo(r.Left - 4, r.Bottom + 4);
         cut.Close();
         using var half = egg.Op(cut, SKPathOp.Intersect) ?? new SKPath(egg);
-        Draw.Shadow(c, half, 4 * s, 4 * s, SKColors.Black.WithAlpha(0.25f));
+        Draw.Shadow(c, half, 4, 4, SKColors.Black.WithAlpha(0.25f));
         using (var fill = Draw.Radial(new SKPoint(r.Left + r.Width * 0.35f, r.Top + r.Height * 0.55f), r.Height * 0.7f,
                    [Lighten(shell, 0.4f), shell, Darken(shell, 0.22f)]))
             c.DrawPath(half, fill);
-        using var rim = Draw.Stroke(Darken(shell, 0.3f), 2.5f * s);
+        using var rim = Draw.Stroke(Darken(shell, 0.3f), 2.5f);
         c.DrawPath(half, rim);
         // A chick's glint of yolk-yellow down, peeking out.
         using var down = Draw.Fill(Hex(0xFFD84A));
-        c.DrawOval(new SKPoint(80 * s, y + 2 * s), new SKSize(22 * s, 7 * s), down);
+        c.DrawOval(new SKPoint(80, y + 2), new SKSize(22, 7), down);
     }
 
-    private static void ShellBit(SKCanvas c, float s)
+    private static void ShellBit(SKCanvas c)
     {
-        SKPoint P(float x, float y) => new(x * s, y * s);
+        SKPoint P(float x, float y) => new(x, y);
         using var bit = Polygon([P(30, 70), P(52, 44), P(70, 60), P(92, 34), P(110, 56), P(132, 48), P(122, 112), P(80, 128), P(40, 110)]);
-        Draw.Shadow(c, bit, 4 * s, 4 * s, SKColors.Black.WithAlpha(0.22f));
-        using (var fill = Draw.Radial(P(70, 70), 80 * s, [SKColors.White, Hex(0xEAEAEA), Hex(0xC8C8C8)])) c.DrawPath(bit, fill);
-        using var rim = Draw.Stroke(Hex(0xB0B0B0), 2 * s);
+        Draw.Shadow(c, bit, 4, 4, SKColors.Black.WithAlpha(0.22f));
+        using (var fill = Draw.Radial(P(70, 70), 80, [SKColors.White, Hex(0xEAEAEA), Hex(0xC8C8C8)])) c.DrawPath(bit, fill);
+        using var rim = Draw.Stroke(Hex(0xB0B0B0), 2);
         c.DrawPath(bit, rim);
     }
 
     // ---------------- Chicken: chicks, feathers, corn ----------------
 
-    private static void Chick(SKCanvas c, float s, bool wingsUp)
+    private static void Chick(SKCanvas c, bool wingsUp)
     {
         var yellow = Hex(0xFFD84A);
         var outline = Darken(yellow, 0.3f);
-        using var feet = Draw.Stroke(Hex(0xF29A2E), 4 * s);
+        using var feet = Draw.Stroke(Hex(0xF29A2E), 4);
         foreach (float x in new[] { 64f, 96f })
         {
-            c.DrawLine(x * s, 128 * s, x * s, 146 * s, feet);
-            c.DrawLine(x * s, 146 * s, (x - 8) * s, 150 * s, feet);
-            c.DrawLine(x * s, 146 * s, (x + 8) * s, 150 * s, feet);
+            c.DrawLine(x, 128, x, 146, feet);
+            c.DrawLine(x, 146, (x - 8), 150, feet);
+            c.DrawLine(x, 146, (x + 8), 150, feet);
         }
-        var body = new SKRect(30 * s, 62 * s, 130 * s, 136 * s);
+        var body = new SKRect(30, 62, 130, 136);
         using (var shadow = Draw.Fill(SKColors.Black.WithAlpha(0.2f)))
         {
-            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4 * s);
-            c.DrawOval(new SKPoint(80 * s, 150 * s), new SKSize(40 * s, 6 * s), shadow);
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+            c.DrawOval(new SKPoint(80, 150), new SKSize(40, 6), shadow);
         }
-        using (var fill = Draw.Radial(new SKPoint(64 * s, 76 * s), 80 * s, [Lighten(yellow, 0.45f), yellow, Darken(yellow, 0.12f)], [0f, 0.55f, 1f])) c.DrawOval(body, fill);
-        var head = new SKPoint(96 * s, 54 * s);
-        using (var fill = Draw.Radial(new SKPoint(88 * s, 42 * s), 44 * s, [Lighten(yellow, 0.5f), yellow, Darken(yellow, 0.08f)])) c.DrawCircle(head, 32 * s, fill);
-        using (var edge = Draw.Stroke(outline.WithAlpha(0.7f), 2 * s))
+        using (var fill = Draw.Radial(new SKPoint(64, 76), 80, [Lighten(yellow, 0.45f), yellow, Darken(yellow, 0.12f)], [0f, 0.55f, 1f])) c.DrawOval(body, fill);
+        var head = new SKPoint(96, 54);
+        using (var fill = Draw.Radial(new SKPoint(88, 42), 44, [Lighten(yellow, 0.5f), yellow, Darken(yellow, 0.08f)])) c.DrawCircle(head, 32, fill);
+        using (var edge = Draw.Stroke(outline.WithAlpha(0.7f), 2))
         {
             c.DrawOval(body, edge);
-            c.DrawCircle(head, 32 * s, edge);
+            c.DrawCircle(head, 32, edge);
         }
         // Wing: folded along the body, or raised in a flap.
         c.Save();
-        c.Translate(62 * s, 100 * s);
+        c.Translate(62, 100);
         c.RotateDegrees(wingsUp ? -50f : 20f);
-        var wing = new SKRect(-26 * s, -14 * s, 20 * s, 14 * s);
+        var wing = new SKRect(-26, -14, 20, 14);
         using (var fill = Draw.Fill(Darken(yellow, 0.1f))) c.DrawOval(wing, fill);
-        using (var edge = Draw.Stroke(outline.WithAlpha(0.7f), 2 * s)) c.DrawOval(wing, edge);
+        using (var edge = Draw.Stroke(outline.WithAlpha(0.7f), 2)) c.DrawOval(wing, edge);
         c.Restore();
-        using (var eye = Draw.Fill(Hex(0x231812))) c.DrawOval(new SKPoint(106 * s, 48 * s), new SKSize(4.5f * s, 6 * s), eye);
-        using (var glint = Draw.Fill(SKColors.White)) c.DrawCircle(107.5f * s, 45.5f * s, 1.8f * s, glint);
-        using (var cheek = Draw.Fill(Hex(0xFF7F7F).WithAlpha(0.4f))) c.DrawOval(new SKPoint(104 * s, 64 * s), new SKSize(7 * s, 4 * s), cheek);
+        using (var eye = Draw.Fill(Hex(0x231812))) c.DrawOval(new SKPoint(106, 48), new SKSize(4.5f, 6), eye);
+        using (var glint = Draw.Fill(SKColors.White)) c.DrawCircle(107.5f, 45.5f, 1.8f, glint);
+        using (var cheek = Draw.Fill(Hex(0xFF7F7F).WithAlpha(0.4f))) c.DrawOval(new SKPoint(104, 64), new SKSize(7, 4), cheek);
         using var beak = new SKPath();
-        beak.MoveTo(124 * s, 50 * s);
-        beak.LineTo(142 * s, 57 * s);
-        beak.LineTo(124 * s, 63 * s);
+        beak.MoveTo(124, 50);
+        beak.LineTo(142, 57);
+        beak.LineTo(124, 63);
         beak.Close();
         using (var fill = Draw.Fill(Hex(0xF29A2E))) c.DrawPath(beak, fill);
-        using var tuft = Draw.Stroke(Darken(yellow, 0.05f), 4 * s);
-        c.DrawLine(94 * s, 24 * s, 90 * s, 12 * s, tuft);
-        c.DrawLine(100 * s, 23 * s, 104 * s, 12 * s, tuft);
+        using var tuft = Draw.Stroke(Darken(yellow, 0.05f), 4);
+        c.DrawLine(94, 24, 90, 12, tuft);
+        c.DrawLine(100, 23, 104, 12, tuft);
     }
 
-    private static void Corn(SKCanvas c, float s)
+    private static void Corn(SKCanvas c)
     {
         var gold = Hex(0xF5C33B);
         var rng = new Seeded(321);
@@ -445,65 +445,65 @@ internal static class DecorationPainters
         foreach (var (x, y, turn) in kernels)
         {
             c.Save();
-            c.Translate(x * s, y * s);
+            c.Translate(x, y);
             c.RotateDegrees(turn + rng.Range(-5f, 5f));
             using var kernel = new SKPath();
-            kernel.MoveTo(0, -18 * s);
-            kernel.CubicTo(16 * s, -14 * s, 14 * s, 14 * s, 0, 16 * s);
-            kernel.CubicTo(-14 * s, 14 * s, -16 * s, -14 * s, 0, -18 * s);
+            kernel.MoveTo(0, -18);
+            kernel.CubicTo(16, -14, 14, 14, 0, 16);
+            kernel.CubicTo(-14, 14, -16, -14, 0, -18);
             kernel.Close();
-            Draw.Shadow(c, kernel, 3 * s, 2 * s, SKColors.Black.WithAlpha(0.2f));
-            using (var fill = Draw.Radial(new SKPoint(-4 * s, -6 * s), 22 * s, [Lighten(gold, 0.5f), gold, Darken(gold, 0.2f)])) c.DrawPath(kernel, fill);
-            using (var tip = Draw.Fill(Lighten(gold, 0.7f))) c.DrawOval(new SKPoint(0, 10 * s), new SKSize(5 * s, 4 * s), tip);
+            Draw.Shadow(c, kernel, 3, 2, SKColors.Black.WithAlpha(0.2f));
+            using (var fill = Draw.Radial(new SKPoint(-4, -6), 22, [Lighten(gold, 0.5f), gold, Darken(gold, 0.2f)])) c.DrawPath(kernel, fill);
+            using (var tip = Draw.Fill(Lighten(gold, 0.7f))) c.DrawOval(new SKPoint(0, 10), new SKSize(5, 4), tip);
             c.Restore();
         }
     }
 
-    private static void Feather(SKCanvas c, float s)
+    private static void Feather(SKCanvas c)
     {
         c.Save();
-        c.RotateDegrees(-30, 80 * s, 80 * s);
+        c.RotateDegrees(-30, 80, 80);
         using var vane = new SKPath();
-        vane.MoveTo(80 * s, 150 * s);
-        vane.CubicTo(40 * s, 116 * s, 48 * s, 36 * s, 84 * s, 10 * s);
-        vane.CubicTo(118 * s, 40 * s, 118 * s, 112 * s, 80 * s, 150 * s);
+        vane.MoveTo(80, 150);
+        vane.CubicTo(40, 116, 48, 36, 84, 10);
+        vane.CubicTo(118, 40, 118, 112, 80, 150);
         vane.Close();
-        Draw.Shadow(c, vane, 4 * s, 4 * s, SKColors.Black.WithAlpha(0.18f));
-        using (var fill = Draw.Linear(new SKPoint(44 * s, 0), new SKPoint(116 * s, 0), [Hex(0xD6D6D6), SKColors.White, Hex(0xE2E2E2)])) c.DrawPath(vane, fill);
-        using var barb = Draw.Stroke(Hex(0xC4C4C4), 1.4f * s);
+        Draw.Shadow(c, vane, 4, 4, SKColors.Black.WithAlpha(0.18f));
+        using (var fill = Draw.Linear(new SKPoint(44, 0), new SKPoint(116, 0), [Hex(0xD6D6D6), SKColors.White, Hex(0xE2E2E2)])) c.DrawPath(vane, fill);
+        using var barb = Draw.Stroke(Hex(0xC4C4C4), 1.4f);
         for (int i = 0; i < 7; i++)
         {
             float y = 40 + i * 14;
-            c.DrawLine(81 * s, y * s, 58 * s, (y - 10) * s, barb);
-            c.DrawLine(81 * s, y * s, 104 * s, (y - 10) * s, barb);
+            c.DrawLine(81, y, 58, (y - 10), barb);
+            c.DrawLine(81, y, 104, (y - 10), barb);
         }
-        using var shaft = Draw.Stroke(Hex(0xAAAAAA), 2.5f * s);
-        c.DrawLine(80 * s, 156 * s, 82 * s, 26 * s, shaft);
+        using var shaft = Draw.Stroke(Hex(0xAAAAAA), 2.5f);
+        c.DrawLine(80, 156, 82, 26, shaft);
         c.Restore();
     }
 
     /// <summary>A tuft of chick down: soft round puffs, a wisp of quill below.</summary>
-    private static void Down(SKCanvas c, float s)
+    private static void Down(SKCanvas c)
     {
-        using var quill = Draw.Stroke(Hex(0xC4C4C4), 3 * s);
+        using var quill = Draw.Stroke(Hex(0xC4C4C4), 3);
         using (var stem = new SKPath())
         {
-            stem.MoveTo(80 * s, 96 * s);
-            stem.QuadTo(88 * s, 124 * s, 78 * s, 150 * s);
+            stem.MoveTo(80, 96);
+            stem.QuadTo(88, 124, 78, 150);
             c.DrawPath(stem, quill);
         }
         (float X, float Y, float R)[] puffs = [(80, 66, 34), (52, 78, 24), (108, 78, 24), (64, 46, 22), (98, 44, 22), (80, 92, 20)];
         using var puff = new SKPath();
-        foreach (var (x, y, r) in puffs) puff.AddCircle(x * s, y * s, r * s);
+        foreach (var (x, y, r) in puffs) puff.AddCircle(x, y, r);
         using var shape = puff.Simplify() ?? new SKPath(puff);
         using (var halo = Draw.Fill(SKColors.White.WithAlpha(0.55f)))
         {
-            halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7 * s);
+            halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
             c.DrawPath(shape, halo);
         }
-        using (var fill = Draw.Radial(new SKPoint(70 * s, 50 * s), 70 * s, [SKColors.White, Hex(0xF2F2F2), Hex(0xD6D6D6)])) c.DrawPath(shape, fill);
-        using var fluff = Draw.Stroke(SKColors.White.WithAlpha(0.9f), 2 * s);
-        fluff.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f * s);
+        using (var fill = Draw.Radial(new SKPoint(70, 50), 70, [SKColors.White, Hex(0xF2F2F2), Hex(0xD6D6D6)])) c.DrawPath(shape, fill);
+        using var fluff = Draw.Stroke(SKColors.White.WithAlpha(0.9f), 2);
+        fluff.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f);
         c.DrawPath(shape, fluff);
     }
 

@@ -165,7 +165,7 @@ public sealed partial class GameLogic
             for (float cell = increasing ? minValue : maxValue; increasing ? cell <= maxValue : cell >= minValue; cell += increasing ? icValue : -icValue)
             {
                 float x = vertical ? line : cell, y = vertical ? cell : line;
-                if (Physics2D.OverlapPointAll(new Vector2(x, y), _hits) != 2) continue;
+                if (Queries.OverlapPointAll(new Vector2(x, y), _hits) != 2) continue;
                 _pair.Clear();
                 _pair.Add(_hits[0].gameObject);
                 _pair.Add(_hits[1].gameObject);

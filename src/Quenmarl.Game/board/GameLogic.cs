@@ -129,7 +129,10 @@ public sealed partial class GameLogic : Behaviour
         Tween.ScaleTo(tile, Vector3.One, 0.1f).SetEase(Ease.OutBack);
 
     /// <summary>The tile whose shape contains (x, y), or none.</summary>
-    private static GameObject? TileAt(float x, float y) => Physics2D.OverlapPoint(new Vector2(x, y))?.gameObject;
+    private GameObject? TileAt(float x, float y) => Queries.OverlapPoint(new Vector2(x, y))?.gameObject;
+
+    /// <summary>This runtime's point queries, asked directly: a move asks a hundred of them.</summary>
+    private SceneIndex Queries => gameObject.Runtime!.Index;
 
     /// <summary>The picture a template shows: some themes' tiles carry theirs on the first child.</summary>
     internal Sprite? TemplatePicture(int k)

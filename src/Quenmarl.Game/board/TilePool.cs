@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quenmarl.Engine.Core;
+using Quenmarl.Engine.Logging;
 
 namespace Quenmarl.Game.board;
 
@@ -13,6 +14,7 @@ internal sealed class TilePool
 {
     // A full 6x6 board's worth, so the list does not grow during a board's first moves.
     private readonly List<GameObject> _spares = new(36);
+    private bool _mismatchTold;
 
     /// <summary>A live tile of <paramref name="template"/>'s kind at <paramref name="position"/>, under <paramref name="parent"/>.</summary>
     public GameObject Take(GameObject template, Vector3 position, Transform? parent)
@@ -24,6 +26,11 @@ internal sealed class TilePool
             if (tile.IsDestroying) continue;
             if (!TileShape.Same(tile, template))
             {
+                if (!_mismatchTold)
+                {
+                    _mismatchTold = true;
+                    Debug.LogWarning($"A spare tile is not built like the template '{template.name}' (a component the pool cannot copy): such tiles are copied from their templates instead.");
+                }
                 GameObject.Destroy(tile);
                 continue;
             }

@@ -141,8 +141,8 @@ public static class Decorations
     {
         var fit = canvas.gameObject.GetComponent<CanvasFit>()!;
         var group = Stretched(GroupName, canvas);
-        // After the name's letters and the sparks beside it.
-        AddPieces(group, DecorationArt.Get(Theme.Classic), s_logo, (go, s) => PlaceWith(fit, go, s.Portrait, new(s.PortraitSize), s.Landscape, new(s.LandscapeSize)), popDelay: 1.3f);
+        // With the name's letters, before the sparks beside it.
+        AddPieces(group, DecorationArt.Get(Theme.Classic), s_logo, (go, s) => PlaceWith(fit, go, s.Portrait, new(s.PortraitSize), s.Landscape, new(s.LandscapeSize)), popDelay: 0.8f);
     }
 
     /// <summary>A board's pages (pause, help, milestone, game over): over the dim they share, under their cards.</summary>

@@ -172,4 +172,46 @@ public class FrameCallbackTests
         Assert.False(child.activeInHierarchy);
         Assert.True(parent.activeInHierarchy);
     }
+
+    [Theory]
+    [InlineData("enabled by another's Update")]
+    [InlineData("its parent activated in Start")]
+    [InlineData("its object activated in LateUpdate")]
+    public void A_behaviour_waiting_to_start_starts_on_the_frame_after_it_comes_on(string how)
+    {
+        using var host = new HeadlessHost();
+        using var journal = Journal.Open();
+        var holder = new GameObject("Holder");
+        var late = Make.Probe("Late", holder.transform);
+        var driver = Make.Probe("Driver");
+        switch (how)
+        {
+            case "enabled by another's Update": late.enabled = false; break;
+            case "its parent activated in Start": holder.SetActive(false); break;
+            default: late.gameObject.SetActive(false); break;
+        }
+        host.Step(5);
+        bool done = false;
+        void Act()
+        {
+            if (done) return;
+            done = true;
+            switch (how)
+            {
+                case "enabled by another's Update": late.enabled = true; break;
+                case "its parent activated in Start": holder.SetActive(true); break;
+                default: late.gameObject.SetActive(true); break;
+            }
+        }
+        driver.onUpdate = _ => { if (how == "enabled by another's Update") Act(); };
+        driver.onLateUpdate = _ => { if (how == "its object activated in LateUpdate") Act(); };
+        if (how == "its parent activated in Start") Make.Probe("Starter").onStart = _ => Act();
+        journal.Clear();
+
+        host.Step(2);
+
+        Assert.Equal(1, journal.Count("Late.Start"));
+        Assert.Equal(1, journal.Count("Late.Update"));
+        Assert.True(journal.Lines.IndexOf("Late.Start") < journal.Lines.IndexOf("Late.Update"));
+    }
 }

@@ -110,6 +110,7 @@ public class TilePoolTests
 
         Assert.NotSame(tile, fresh);
         Assert.True(tile.IsDestroyed);
+        Assert.Single(host.Log.Lines, l => l.Message.Contains("not built like the template 'T0'"));
         Assert.Null(fresh.GetComponent<Listener>());
         Assert.Equal(0, listener.heard);
     }
@@ -157,15 +158,19 @@ public class TilePoolTests
         }
     }
 
-    [Fact]
-    public void A_move_of_merges_and_a_spawn_makes_no_new_object()
+    [Theory]
+    [InlineData(Theme.Classic)]
+    [InlineData(Theme.Egg)]
+    [InlineData(Theme.Chicken)]
+    public void A_move_of_merges_and_a_spawn_makes_no_new_object(Theme theme)
     {
-        var cells = new[] { -1.5f, -0.5f, 0.5f, 1.5f, 2.5f, 3.5f };
+        var facts = ThemeFacts.Of(theme);
         var s = new System.Text.StringBuilder();
         for (int y = 0; y < 6; y++)
             for (int x = 0; x < 6; x++)
-                BoardString.AppendRecord(s, cells[x], cells[y], (x / 2 + y / 2) % 5);
-        using var f = new BoardFixture("Classic6", s.ToString());
+                BoardString.AppendRecord(s, facts.FirstCell + x * facts.Spacing, facts.FirstCell + y * facts.Spacing, (x / 2 + y / 2) % 5);
+        string key = facts.Name + "6";
+        using var f = new BoardFixture(key, s.ToString());
         var before = f.Host.Runtime.Objects.ToHashSet();
 
         f.Swipe(SwipeDirection.Left);
@@ -173,8 +178,9 @@ public class TilePoolTests
         f.Swipe(SwipeDirection.Down);
 
         Assert.DoesNotContain(f.Host.Runtime.Objects, o => !before.Contains(o));
+        Assert.False(f.Host.Log.Contains("not built like the template"));
         var tiles = f.Tiles();
         Assert.Equal(tiles.Count, tiles.Select(t => (MathF.Round(t.X, 3), MathF.Round(t.Y, 3))).Distinct().Count());
-        Assert.Equal(tiles.Count, BoardInvariants.SavedTiles(f.Prefs.GetString("Classic6")).Count);
+        Assert.Equal(tiles.Count, BoardInvariants.SavedTiles(f.Prefs.GetString(key)).Count);
     }
 }

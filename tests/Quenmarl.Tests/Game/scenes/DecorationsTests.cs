@@ -143,19 +143,25 @@ public class DecorationsTests
     }
 
     [Fact]
-    public void The_egg_page_with_its_eggs_hopping_allocates_nothing_per_frame()
+    public void The_eggs_hop_and_squash_their_straw_and_allocate_nothing_per_frame()
     {
         using var l = new LaunchFixture(MenuSceneBuilder.Name);
         l.Host.Step(2);
         UIServer.main!.ShowPage(MenuSceneBuilder.SizesPage(Theme.Egg));
         var eggs = l.Host.Runtime.FindObjectsOfType<EggShake>().ToList();
         Assert.Equal(5, eggs.Count);
+        for (int i = 0; i < eggs.Count; i++) eggs[i].random = new Random(i + 1);
         var heights = eggs.Select(_ => float.MinValue).ToArray();
+        var bed = l.Host.Runtime.Find("Nest")!.transform.Find("Ground")!;
+        float flattest = 1f;
         // Past every first run, then long enough for every egg to hop a few times.
         Assert.Equal(0, Allocated(l.Host, 60 * 6, 60 * 20, () =>
         {
             for (int i = 0; i < eggs.Count; i++) heights[i] = MathF.Max(heights[i], eggs[i].transform.localPosition.Y);
+            flattest = MathF.Min(flattest, bed.localScale.Y);
         }));
+        // An egg landing squashes the straw.
+        Assert.InRange(flattest, 0.7f, 0.95f);
         float restHigh = eggs.Max(e => ((RectTransform)e.transform).sizeDelta.Y) * 2.2f;
         Assert.Contains(heights, h => h > restHigh * 0.6f);
     }
