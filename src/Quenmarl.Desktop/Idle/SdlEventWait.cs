@@ -22,8 +22,8 @@ internal sealed class SdlEventWait : IEventWait, IDisposable
     private readonly Func<TimeSpan> _now;
     private readonly WaitEventTimeout _wait;
     private readonly PushEvent _push;
-    // SDL copies the event it is given, so one prepared event serves every wake, from any thread.
     private readonly object _gate = new();
+    // SDL copies the event it is given, so one prepared event serves every wake, from any thread.
     private IntPtr _wakeEvent;
 
     private SdlEventWait(Func<TimeSpan> now, WaitEventTimeout wait, PushEvent push)

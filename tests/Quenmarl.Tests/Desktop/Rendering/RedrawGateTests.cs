@@ -152,7 +152,7 @@ public class RedrawGateTests
             gate.Presented(Width, Height, now += NextFrame);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 100; i++)
         {
             Busy(gate.BeginRecording());

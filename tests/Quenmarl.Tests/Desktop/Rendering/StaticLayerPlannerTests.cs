@@ -303,7 +303,7 @@ public class StaticLayerPlannerTests
         using var b = new PlannedBoard("-1.5,-1.5,0;1.5,-1.5,1;0.5,0.5,2;");
         b.Settle();
         b.Next();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 50; i++)
         {
             b.Frame.Restart();

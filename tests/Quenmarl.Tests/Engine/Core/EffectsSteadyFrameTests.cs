@@ -75,7 +75,7 @@ public class EffectsSteadyFrameTests
         for (int i = 0; i < 300; i++) Frame();
         float low = float.MaxValue, high = float.MinValue;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 400; i++)
         {
             Frame();

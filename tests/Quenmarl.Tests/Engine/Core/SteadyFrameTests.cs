@@ -106,7 +106,7 @@ public class SteadyFrameTests
         }
         for (int i = 0; i < 240; i++) Frame(i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 300; i++) Frame(i);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

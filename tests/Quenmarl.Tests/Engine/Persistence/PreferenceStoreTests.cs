@@ -157,7 +157,7 @@ public class PreferenceStoreTests
         host.Prefs.SetString("Classic4", new string('x', 12_000));
         host.Step(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         host.Step(120);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

@@ -39,6 +39,20 @@ public class Rigidbody2DTests
     }
 
     [Fact]
+    public void A_moving_body_is_due_every_frame_and_one_asleep_on_the_ground_is_not()
+    {
+        using var host = new HeadlessHost();
+        Ground();
+        Egg("Egg", new Vector3(0, 3, -1));
+        host.Step();
+        Assert.Equal(0, host.Runtime.SecondsUntilDue());
+
+        host.Run(5f);
+
+        Assert.Equal(double.PositiveInfinity, host.Runtime.SecondsUntilDue());
+    }
+
+    [Fact]
     public void A_body_falls_under_gravity_and_its_transform_follows()
     {
         using var host = new HeadlessHost();

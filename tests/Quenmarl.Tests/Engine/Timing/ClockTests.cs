@@ -25,4 +25,22 @@ public class ClockTests
         Assert.Equal(2.0 * unscaled, clock.unscaledTime, 6);
         Assert.Equal(2, clock.frameCount);
     }
+
+    [Theory]
+    [InlineData(1f, 2.0, 2.0)]
+    [InlineData(0.5f, 2.0, 1.0)]
+    [InlineData(0f, 2.0, 0.0)]
+    [InlineData(1f, -1.0, 0.0)]
+    public void Time_slept_through_moves_both_clocks_on_without_a_frame(float scale, double slept, double game)
+    {
+        var clock = new Clock { timeScale = scale };
+        clock.Advance(0.25f);
+
+        clock.Skip(slept);
+
+        Assert.Equal(0.25 * scale + game, clock.time, 6);
+        Assert.Equal(0.25 + Math.Max(0, slept), clock.unscaledTime, 6);
+        Assert.Equal(1, clock.frameCount);
+        Assert.Equal(0.25f * scale, clock.deltaTime);
+    }
 }

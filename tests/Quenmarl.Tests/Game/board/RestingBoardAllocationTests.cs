@@ -16,7 +16,7 @@ public class RestingBoardAllocationTests
             f.Host.Step();
             f.Host.Render(surface);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 300; i++)
         {
             f.Host.Step();

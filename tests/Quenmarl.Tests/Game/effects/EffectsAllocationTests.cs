@@ -20,7 +20,7 @@ public class EffectsAllocationTests
             host.Step();
             host.Render(surface);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < frames; i++)
         {
             host.Step();

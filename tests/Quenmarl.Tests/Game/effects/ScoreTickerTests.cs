@@ -110,7 +110,7 @@ public class ScoreTickerTests
         host.Run(0.5f);
         score.text = "164";
         host.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         host.Step(90);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("164", ticker.Display!.text);

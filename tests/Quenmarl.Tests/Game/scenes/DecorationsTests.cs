@@ -183,7 +183,7 @@ public class DecorationsTests
             host.Step();
             host.Render(surface);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < frames; i++)
         {
             host.Step();

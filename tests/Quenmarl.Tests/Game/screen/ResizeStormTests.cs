@@ -32,14 +32,14 @@ public class ResizeStormTests
             host.Step();
             host.Render(surface);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 300; i++)
         {
             host.Step();
             host.Render(surface);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        before = GC.GetAllocatedBytesForCurrentThread();
+        before = ThreadAllocations.Start();
         for (int i = 0; i < 200; i++)
         {
             host.Runtime.Screen.Resize(random.Next(360, 3841), random.Next(360, 2161));
