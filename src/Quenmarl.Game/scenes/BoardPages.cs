@@ -41,7 +41,9 @@ internal static class BoardPages
         var score = ScoreBox(bar.transform, art, "SCORE", new Vector2(-175, -55), new Vector2(0, 200));
         var best = ScoreBox(bar.transform, art, "BEST", new Vector2(175, -55), new Vector2(0, 20));
         var ticker = score.transform.parent!.gameObject.AddComponent<ScoreTicker>();
-        (ticker.score, ticker.gainInk) = (score, art.Ink);
+        (ticker.score, ticker.gainInk, ticker.caption) = (score, art.Ink, (RectTransform?)score.transform.parent!.Find("Caption"));
+        // Off the box's left shoulder: straight up, a pop-up would run into the title.
+        ticker.riseAside = -130f;
         At(Label("Title", bar.transform, Center, Vector2.Zero, new Vector2(540, 120), "Quenmarl", 96, art.Ink), new Vector2(0, 110), new Vector2(0, 400));
         At(Label("Board", bar.transform, Center, Vector2.Zero, new Vector2(540, 50), $"{ThemeFacts.Of(theme).Name}  {size} × {size}", 38, art.Ink.WithAlpha(0.7f)), new Vector2(0, -185), new Vector2(0, -400));
         var pause = Button("Pause", bar.transform, Center, Vector2.Zero, new Vector2(140, 124), art.SquareButton, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>
@@ -87,7 +89,7 @@ internal static class BoardPages
         HelpDemo(helpCard, art);
         HelpLine(helpCard, art, "Line1", "Drag, or press the arrow keys or WASD:", -40, 170);
         HelpLine(helpCard, art, "Line2", "every tile slides as far as it can,", -100, 110);
-        HelpLine(helpCard, art, "Line3", "and two equal tiles that meet become one.", -160, 50);
+        HelpLine(helpCard, art, "Line3", "and equal tiles that meet become one.", -160, 50);
         HelpLine(helpCard, art, "Line4", "Escape pauses the game.", -220, -10);
         // The help page opened from the pause page goes back there; on a first visit it starts the game.
         bool helpFromPause = false;
