@@ -44,9 +44,10 @@ internal sealed class GameSession : IDisposable
     /// <param name="dataDir">The folder for the store and the game's files; null for the per-user folders.</param>
     public static GameSession Open(string? dataDir, string? scene, ILogSink log)
     {
-        FontLocator.StartMatching(log);
         var folders = UserFolders.Resolve(dataDir);
-        PictureCache.Current = new PictureCache(folders.CacheDir, log, static () => ArtVersion.Current);
+        var pictures = new PictureCache(folders.CacheDir, log, static () => ArtVersion.Current);
+        PictureCache.Current = pictures;
+        FontLocator.StartMatching(log, pictures);
         GameLaunch.Prewarm(scene);
         var opening = Task.Run(() => OpenRuntime(folders, log));
         var placement = new WindowPlacementFile(Path.Combine(folders.ConfigDir, WindowPlacementFile.FileName), log);

@@ -1,4 +1,6 @@
+using System.Text;
 using Quenmarl.Engine.Logging;
+using Quenmarl.Game.art;
 using SkiaSharp;
 
 namespace Quenmarl.Desktop.Rendering;
@@ -19,13 +21,31 @@ internal static class FontLocator
         "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
     ];
 
+    private const string KeptMatch = "Font.BoldSans";
     private static Task<FontCandidate?>? s_matching;
 
     /// <summary>
     /// Starts the system's font matcher on a worker thread: loading it (Skia and fontconfig) takes tens of
-    /// milliseconds that the window's first frame need not wait for.
+    /// milliseconds and megabytes that the window's first frame need not wait for. The font it finds is kept
+    /// in <paramref name="cache"/>, and a later launch of the same build takes it from there without asking.
     /// </summary>
-    public static void StartMatching(ILogSink log) => s_matching ??= Task.Run(() => MatchBold(log));
+    public static void StartMatching(ILogSink log, PictureCache? cache) => s_matching ??= Task.Run(() => Kept(cache) ?? Keep(cache, MatchBold(log)));
+
+    // The face's description, a zero byte, then the TrueType file.
+    private static FontCandidate? Kept(PictureCache? cache)
+    {
+        var data = cache?.TryLoadData(KeptMatch);
+        int end = data is null ? -1 : Array.IndexOf(data, (byte)0);
+        if (end < 0) return null;
+        return new FontCandidate(Encoding.UTF8.GetString(data!, 0, end) + ", kept from an earlier launch", data![(end + 1)..]);
+    }
+
+    private static FontCandidate? Keep(PictureCache? cache, FontCandidate? matched)
+    {
+        if (cache is not null && matched is not null)
+            cache.SaveData(KeptMatch, [.. Encoding.UTF8.GetBytes(matched.Description), 0, .. matched.TrueType]);
+        return matched;
+    }
 
     public static IEnumerable<FontCandidate> Candidates(ILogSink log)
     {

@@ -23,6 +23,8 @@ public sealed class PictureCache
     private const int ChecksumAt = 4 + 4 + 8 + 4 * 4 + 4;
     private const int FixedHeader = ChecksumAt + 8;
     private static readonly TimeSpan AbandonedAfter = TimeSpan.FromHours(1);
+    /// <summary>The largest file read whole: the largest picture, 4096 pixels square.</summary>
+    private const long MaxDataBytes = 4096L * 4096 * 4;
 
     private static volatile PictureCache? s_current;
 
@@ -60,15 +62,25 @@ public sealed class PictureCache
     /// <summary>The cached pixels of a picture, or null when it must be drawn.</summary>
     /// <param name="width">The picture's own width, which its painter is written for.</param>
     /// <param name="pixelWidth">The width it was drawn at.</param>
-    public byte[]? TryLoad(string name, int width, int height, int pixelWidth, int pixelHeight)
+    public byte[]? TryLoad(string name, int width, int height, int pixelWidth, int pixelHeight) =>
+        Load(name, width, height, pixelWidth, pixelHeight, (long)pixelWidth * pixelHeight * 4);
+
+    /// <summary>Bytes other than pixels kept under <paramref name="name"/> (<see cref="SaveData"/>), with the same checks; null when there are none.</summary>
+    public byte[]? TryLoadData(string name) => Load(name, 0, 0, 0, 0, bodyLength: null);
+
+    /// <summary>Queues <paramref name="data"/> for the disk, as <see cref="Save"/> does pixels.</summary>
+    public void SaveData(string name, byte[] data) => Queue(PathOf(name, 0, 0, 0, 0), Header(name, 0, 0, 0, 0, Checksum(data)), data);
+
+    /// <param name="bodyLength">What follows the header; null for whatever the file holds, within <see cref="MaxDataBytes"/>.</param>
+    private byte[]? Load(string name, int width, int height, int pixelWidth, int pixelHeight, long? bodyLength)
     {
         string path = PathOf(name, width, height, pixelWidth, pixelHeight);
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
             var expected = Header(name, width, height, pixelWidth, pixelHeight, checksum: 0);
-            long bodyLength = (long)pixelWidth * pixelHeight * 4;
-            if (file.Length != expected.Length + bodyLength) return Damaged(path, "its length is wrong");
+            long length = bodyLength ?? file.Length - expected.Length;
+            if (file.Length != expected.Length + length || length < 0 || length > MaxDataBytes) return Damaged(path, "its length is wrong");
             Span<byte> head = stackalloc byte[expected.Length];
             file.ReadExactly(head);
             if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic) return Damaged(path, "it is not a picture file");
@@ -81,7 +93,7 @@ public sealed class PictureCache
             // Everything but the checksum must match what this picture would be written with.
             if (!head[..ChecksumAt].SequenceEqual(expected.AsSpan(0, ChecksumAt)) || !head[FixedHeader..].SequenceEqual(expected.AsSpan(FixedHeader)))
                 return Damaged(path, "its header names another picture");
-            var pixels = new byte[bodyLength];
+            var pixels = new byte[length];
             file.ReadExactly(pixels);
             if (Checksum(pixels) != BinaryPrimitives.ReadUInt64LittleEndian(head[ChecksumAt..])) return Damaged(path, "its checksum does not match");
             return pixels;
@@ -100,9 +112,14 @@ public sealed class PictureCache
     /// <summary>Queues the picture for the disk and returns at once; <paramref name="pixels"/> must not change afterwards.</summary>
     public void Save(string name, int width, int height, int pixelWidth, int pixelHeight, byte[] pixels)
     {
-        if (!_writable) return;
         if (pixels.Length != pixelWidth * pixelHeight * 4) throw new ArgumentException("pixel buffer size does not match");
-        _writes.Enqueue((PathOf(name, width, height, pixelWidth, pixelHeight), Header(name, width, height, pixelWidth, pixelHeight, Checksum(pixels)), pixels));
+        Queue(PathOf(name, width, height, pixelWidth, pixelHeight), Header(name, width, height, pixelWidth, pixelHeight, Checksum(pixels)), pixels);
+    }
+
+    private void Queue(string path, byte[] head, byte[] body)
+    {
+        if (!_writable) return;
+        _writes.Enqueue((path, head, body));
         lock (_writerGate)
         {
             if (_writing) return;

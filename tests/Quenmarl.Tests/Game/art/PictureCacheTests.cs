@@ -202,4 +202,22 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal(255, larger[(5 * 40 + 19) * 4]);
         Assert.Equal(255, larger[(5 * 40 + 20) * 4 + 1]);
     }
+
+    [Fact]
+    public void Other_data_is_kept_whole_with_the_same_checks()
+    {
+        var cache = Cache();
+        byte[] data = [.. "DejaVu Sans"u8, 0, 1, 2, 3, 4, 5];
+        Assert.Null(cache.TryLoadData("Font.BoldSans"));
+        cache.SaveData("Font.BoldSans", data);
+        cache.Flush();
+
+        Assert.Equal(data, Cache().TryLoadData("Font.BoldSans"));
+        Assert.Null(Cache(version: Version + 1).TryLoadData("Font.BoldSans"));
+
+        string path = cache.PathOf("Font.BoldSans", 0, 0, 0, 0);
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..^2]);
+        Assert.Null(cache.TryLoadData("Font.BoldSans"));
+        Assert.Equal(1, Warnings);
+    }
 }
