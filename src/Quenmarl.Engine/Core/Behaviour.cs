@@ -116,10 +116,7 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Coroutine routine) => GameRuntime.Current.Routines.Stop(routine);
 
-    public void StopAllCoroutines()
-    {
-        if (GameRuntime.HasCurrent) GameRuntime.Current.Routines.StopAll(this);
-    }
+    public void StopAllCoroutines() => gameObject.Runtime?.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> on this component after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => GameRuntime.Current.TimedCalls.Schedule(this, methodName, delay);
@@ -127,7 +124,7 @@ public abstract class Behaviour : Component
     public void CancelInvoke(string methodName) => GameRuntime.Current.TimedCalls.Cancel(this, methodName);
 
     /// <summary>Cancels every timed call this behaviour has scheduled.</summary>
-    public void CancelInvoke() => GameRuntime.Current.TimedCalls.CancelAll(this);
+    public void CancelInvoke() => gameObject.Runtime?.TimedCalls.CancelAll(this);
 
     public bool IsInvoking(string methodName) => GameRuntime.Current.TimedCalls.IsPending(this, methodName);
 

@@ -30,18 +30,25 @@ public sealed class BoxCollider2D : Collider2D
     {
         if (!enabled) return false;
         var go = gameObject;
-        if (!StillPlaced(go)) Place(go);
+        if (!_placed || go.Runtime!.PlacementVersion != _placedAt || size != _placedSize || offset != _placedOffset) Replace(go);
         return _placedLive && MathF.Abs(p.X - _center.X) <= _half.X && MathF.Abs(p.Y - _center.Y) <= _half.Y;
     }
 
-    private bool StillPlaced(GameObject go)
+    /// <summary>Something in the runtime changed: works the box out again unless nothing on its way to the root did.</summary>
+    private void Replace(GameObject go)
     {
-        if (!_placed || size != _placedSize || offset != _placedOffset) return false;
-        long now = go.Runtime!.PlacementVersion;
-        if (now == _placedAt) return true;
-        for (var t = go.transform; t is not null; t = t.parent)
+        if (_placed && size == _placedSize && offset == _placedOffset && Unmoved(go.transform))
+        {
+            _placedAt = go.Runtime!.PlacementVersion;
+            return;
+        }
+        Place(go);
+    }
+
+    private bool Unmoved(Transform? t)
+    {
+        for (; t is not null; t = t.parent)
             if (t.ChangedAt > _placedAt) return false;
-        _placedAt = now;
         return true;
     }
 

@@ -28,7 +28,7 @@ internal sealed class FocusRing
         return new Texture("focus ring corner", r, r, px);
     }
 
-    public void Draw(IRenderSurface surface, int screenHeight, Rect focus, float scale, MenuNavigation style)
+    public void Draw(IRenderSurface surface, int screenHeight, Rect focus, float scale, MenuNavigation style, float alpha)
     {
         float pad = style.focusPadding * scale;
         // Surface coordinates: origin top-left, y down.
@@ -39,6 +39,7 @@ internal sealed class FocusRing
         float r = MathF.Min(MathF.Max(4f, style.focusCornerRadius * scale), MathF.Min(w, h) / 2f);
         float t = r / 4f;
         var c = style.focusColor;
+        c.a *= alpha;
         var corner = new Vector2(r, r);
         surface.DrawTexture(Corner, new Vector2(x0 + r / 2f, y0 + r / 2f), corner, 0f, c);
         surface.DrawTexture(Corner, new Vector2(x1 - r / 2f, y0 + r / 2f), corner, MathF.PI / 2f, c);

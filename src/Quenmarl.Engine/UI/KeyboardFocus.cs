@@ -205,7 +205,18 @@ public sealed class KeyboardFocus
         var menu = overOverlays ? ActiveMenu : Refresh();
         if (menu is null || current is null) return;
         if (CanvasOrder(current) >= Canvas.OverOverlaysOrder != overOverlays) return;
-        _ring.Draw(surface, screenHeight, current.FocusRect, current.FocusScale, menu);
+        float alpha = GroupAlpha(current);
+        if (alpha <= 0f) return;
+        _ring.Draw(surface, screenHeight, current.FocusRect, current.FocusScale, menu, alpha);
+    }
+
+    // The ring shows as much as its element does: a page or a button still fading in has no ring yet.
+    private static float GroupAlpha(Selectable s)
+    {
+        float alpha = 1f;
+        for (Transform? t = s.transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<CanvasGroup>() is { isActiveAndEnabled: true } group) alpha *= group.alpha;
+        return alpha;
     }
 
     private static int CanvasOrder(Selectable s)

@@ -249,6 +249,25 @@ public class KeyboardFocusTests
         Assert.DoesNotContain(surface.Quads, q => q.Texture.Name == "focus ring corner");
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0.5f, 0.5f, 0.25f)]
+    [InlineData(1f, 1f, 1f)]
+    public void The_ring_fades_with_the_groups_its_element_fades_in(float buttonAlpha, float pageAlpha, float ringAlpha)
+    {
+        var m = BuildMenu("Slate");
+        using var _ = m.Host;
+        m.Items["Slate"].gameObject.AddComponent<CanvasGroup>().alpha = buttonAlpha;
+        m.Navigation.gameObject.AddComponent<CanvasGroup>().alpha = pageAlpha;
+        var surface = new RecordingSurface();
+
+        m.Host.Render(surface);
+
+        var ring = surface.Quads.Where(q => q.Texture.Name == "focus ring corner").ToList();
+        if (ringAlpha == 0f) Assert.Empty(ring);
+        else Assert.All(ring, q => Assert.Equal(m.Navigation.focusColor.a * ringAlpha, q.Tint.a, 4));
+    }
+
     [Fact]
     public void Moving_the_focus_and_drawing_it_allocate_nothing_once_warm()
     {
