@@ -31,6 +31,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(0.4);
     /// <summary>What a frame waits for a picture it shows for the first time: a cached one is read well within it.</summary>
     private static readonly TimeSpan FirstDrawWait = TimeSpan.FromMilliseconds(8);
+    /// <summary>A picture covering this share of the window is always waited for: a frame without it shows what it hides (a curtain, a scene half made).</summary>
+    private const float AlwaysWaitedShare = 0.25f;
 
     private sealed class Copy(EngineTexture source, Texture2D gpu, int step)
     {
@@ -156,9 +158,11 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
             // Drawn (or read from the cache) on a worker: the frame thread neither paints nor allocates the pixels.
             copy = new Copy(texture, Blank, step);
             Start(copy, step, w, h);
+            float covered = texture.Width * shown * (texture.Height * shown);
+            var wait = covered >= AlwaysWaitedShare * device.Viewport.Width * device.Viewport.Height ? Timeout.InfiniteTimeSpan : FirstDrawWait;
             try
             {
-                if (copy.Pending!.Wait(FirstDrawWait)) SwapIn(copy);
+                if (copy.Pending!.Wait(wait)) SwapIn(copy);
             }
             catch (AggregateException)
             {

@@ -161,7 +161,7 @@ public class Transform
         localRotationZ = src.localRotationZ;
     }
 
-    // By reference and from the end: the newest child is the one most often taken away (a tile merged away).
+    // By reference, without the list's equality calls: every tile that leaves the board is looked for here.
     private void RemoveChild(Transform child)
     {
         for (int i = _children.Count - 1; i >= 0; i--)

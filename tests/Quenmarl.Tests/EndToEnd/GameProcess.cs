@@ -84,6 +84,17 @@ public sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(psi)!);
     }
 
+    /// <summary>
+    /// Gives the game SIGHUP's default handling back. A SIGHUP ignored by the tests (run under nohup, or by a
+    /// runner that ignores it) is ignored by the game too, as it should be, and then never stops it.
+    /// </summary>
+    public static void WithDefaultHangup(ProcessStartInfo psi)
+    {
+        psi.ArgumentList.Insert(0, psi.FileName);
+        psi.ArgumentList.Insert(0, "--default-signal=HUP");
+        psi.FileName = "env";
+    }
+
     /// <summary>Runs the game to its end (for options that exit at once) and returns its exit code.</summary>
     public static (int ExitCode, string Output) RunToExit(params string[] args)
     {

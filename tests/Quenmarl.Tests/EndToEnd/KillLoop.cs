@@ -26,6 +26,9 @@ internal sealed class KillLoop(string display, string dataDir, int seed)
 
     private readonly Random _random = new(seed);
 
+    /// <summary>The kill under way (1 for the first), or the last one once the loop has ended.</summary>
+    public int Kill { get; private set; }
+
     /// <summary>The kills' figures, and one line per fault with the store's board as the kill left it.</summary>
     public (Figures Figures, List<string> Faults) Run(int kills)
     {
@@ -34,6 +37,7 @@ internal sealed class KillLoop(string display, string dataDir, int seed)
         StoreFile.Write(dataDir, PreparedBoard.Store);
         for (int kill = 1; kill <= kills; kill++)
         {
+            Kill = kill;
             PlayAndKill();
             switch (Inspect(out string detail, out int tiles))
             {

@@ -21,7 +21,18 @@ public sealed class KillLoopTests(XDisplay x) : IDisposable
         int kills = int.TryParse(Environment.GetEnvironmentVariable("QUENMARL_KILL_LOOP_KILLS"), CultureInfo.InvariantCulture, out int n) && n > 0 ? n : Kills;
         int seed = int.TryParse(Environment.GetEnvironmentVariable("QUENMARL_KILL_LOOP_SEED"), CultureInfo.InvariantCulture, out int s) ? s : Random.Shared.Next();
 
-        var (figures, faults) = new KillLoop(Display, _dataDir, seed).Run(kills);
+        var loop = new KillLoop(Display, _dataDir, seed);
+        KillLoop.Figures figures;
+        List<string> faults;
+        try
+        {
+            (figures, faults) = loop.Run(kills);
+        }
+        catch (Exception e)
+        {
+            // A window that never came or a game that would not die: the seed replays it too.
+            throw new Xunit.Sdk.XunitException($"seed {seed}, kill {loop.Kill}: {e.Message}", e);
+        }
 
         string report = $"seed {seed}: {figures}";
         if (Environment.GetEnvironmentVariable("QUENMARL_KILL_LOOP_REPORT") is { Length: > 0 } file)

@@ -31,10 +31,10 @@ internal static class PreparedBoard
     private static readonly Vector2[] OccupiedCells = [new(-1.5f, -1.5f), new(-0.5f, -1.5f), new(1.5f, 1.5f)];
     private static readonly Vector2[] EmptyCells = [new(0.5f, 0.5f), new(-1.5f, 1.5f), new(0.5f, -0.5f), new(1.5f, -1.5f)];
 
-    public static GameProcess Start(string display, string dataDir)
+    public static GameProcess Start(string display, string dataDir, Action<ProcessStartInfo>? adjust = null)
     {
         StoreFile.Write(dataDir, Store);
-        return GameProcess.Start(display, "--data-dir", dataDir, "--scene", Board);
+        return GameProcess.Start(display, adjust ?? (static _ => { }), "--data-dir", dataDir, "--scene", Board);
     }
 
     /// <summary>

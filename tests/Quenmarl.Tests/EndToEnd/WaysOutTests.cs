@@ -20,7 +20,7 @@ public sealed class WaysOutTests : IDisposable
         {
             string name = display.Name ?? throw new InvalidOperationException(display.Problem);
             Assert.True(display.OwnsServer, "the test needs an X server of its own");
-            using var game = PreparedBoard.Start(name, _dataDir);
+            using var game = PreparedBoard.Start(name, _dataDir, end == "SIGHUP" ? GameProcess.WithDefaultHangup : null);
             var window = game.WaitForWindow(name);
             PreparedBoard.WaitUntilShown(name, game, window, $"{nameof(WaysOutTests)}-{end.Replace(' ', '-')}");
 

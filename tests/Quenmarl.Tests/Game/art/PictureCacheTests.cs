@@ -220,4 +220,23 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Null(cache.TryLoadData("Font.BoldSans"));
         Assert.Equal(1, Warnings);
     }
+
+    [Fact]
+    public void Music_synthesised_once_is_read_back_sample_for_sample()
+    {
+        int made = 0;
+        short[] Tune()
+        {
+            made++;
+            return [0, 1200, -32768, 32767, -5, 0];
+        }
+
+        var cache = Cache();
+        var first = SoundBank.Samples(cache, "Test", Tune);
+        cache.Flush();
+        var second = SoundBank.Samples(Cache(), "Test", Tune);
+
+        Assert.Equal(first, second);
+        Assert.Equal(1, made);
+    }
 }
