@@ -136,11 +136,12 @@ internal static class BoardPages
         At(finalBest, new Vector2(170, -75), new Vector2(-110, -155));
         var again = Button("Restart", overCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Restart, "Play again", art.ButtonInk,
             () => events.Restart(start));
-        At(again, new Vector2(0, -230), new Vector2(400, 50));
+        // Low enough that its focus ring clears the new-best note above it.
+        At(again, new Vector2(0, -242), new Vector2(400, 50));
         FirstChoice(overCard, again);
         var home = Button("Home", overCard, Center, Vector2.Zero, new Vector2(560, 140), art.Button, art.ButtonColor, Icons.Home, "Menu", art.ButtonInk,
             events.GoHome);
-        At(home, new Vector2(0, -390), new Vector2(400, -120));
+        At(home, new Vector2(0, -402), new Vector2(400, -120));
         home.gameObject.AddComponent<Escape>();
         ShareAndRate(overCard, art, events);
         var newBest = Label("NewBest", overCard, Center, Vector2.Zero, new Vector2(520, 40), "New best score!", 36, art.ButtonColor);

@@ -51,6 +51,29 @@ public class BoardLayoutTests
         CheckPage(f, "Game", w2, h2);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 360)]
+    [InlineData(1280, 720)]
+    public void The_new_best_note_stays_clear_of_the_ring_round_the_play_again_button(int w, int h)
+    {
+        using var f = new BoardFixture("Classic4");
+        f.Host.Runtime.Screen.Resize(w, h);
+        f.Host.Run(0.3f);
+        f.Logic.score!.text = "5000";
+        f.Host.Step();
+        UIServer.main!.ShowPage("NoMoves");
+        f.Host.Run(0.5f);
+        var card = f.Host.Runtime.Find("NoMovesPanel")!.transform.Find("Card")!;
+        Assert.True(card.Find("NewBest")!.gameObject.activeInHierarchy);
+        var note = ((RectTransform)card.Find("NewBest")!).ScreenRect;
+        var again = (RectTransform)card.Find("Restart")!;
+        float pad = card.parent!.gameObject.GetComponent<MenuNavigation>()!.focusPadding * again.ScreenScale;
+        var box = again.ScreenRect;
+        var ring = new UiRect(box.x - pad, box.y - pad, box.width + 2f * pad, box.height + 2f * pad);
+        Assert.False(Overlap(note, ring), $"note {note} under the ring {ring}");
+    }
+
     private static void CheckPage(BoardFixture f, string page, int w, int h)
     {
         var host = f.Host;
