@@ -17,7 +17,9 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
     private readonly StaticLayerPlanner _planner = new();
     private Texture2D? _layer;
     private Texture2D? _base;
-    private Microsoft.Xna.Framework.Color[] _pixels = [];
+    // Made for the window's first size before any frame, so reading a layer back allocates nothing.
+    private Microsoft.Xna.Framework.Color[] _pixels =
+        new Microsoft.Xna.Framework.Color[device.PresentationParameters.BackBufferWidth * device.PresentationParameters.BackBufferHeight];
     private readonly HashSet<EngineTexture> _inLayer = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Draws <paramref name="frame"/> into <paramref name="viewport"/>, the device's viewport, laid out for its size.</summary>
@@ -75,9 +77,9 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
             picture?.Dispose();
             picture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
         }
-        if (_pixels.Length != w * h) _pixels = new Microsoft.Xna.Framework.Color[w * h];
-        device.GetBackBufferData(viewport.Bounds, _pixels, 0, _pixels.Length);
-        picture.SetData(_pixels);
+        if (_pixels.Length < w * h) _pixels = new Microsoft.Xna.Framework.Color[w * h];
+        device.GetBackBufferData(viewport.Bounds, _pixels, 0, w * h);
+        picture.SetData(_pixels, 0, w * h);
     }
 
     /// <summary>When <paramref name="picture"/> is in the layer or its base, the next frame draws them again, with its new look.</summary>

@@ -61,7 +61,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         MarkCovered(frame, n, view);
         Age(frame, n);
         int staticCount = 0, baseCount = 0, liveCount = 0;
-        float baseArea = view.Area * BaseShare;
+        float baseArea = view.Area * BaseShare, staticFill = 0f;
         bool opaque = false, inBase = true;
         for (int i = 0; i < n; i++)
         {
@@ -74,14 +74,16 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
                 _roles[i] = inBase ? LayerRole.Base : LayerRole.Static;
                 if (inBase) baseCount++;
                 staticCount++;
+                if (frame[i].Kind != DrawKind.Clear) staticFill += _bounds[i].Area;
                 // Covered calls are gone, so one opaque call over the whole window can only be the layer's first.
                 if (staticCount == 1) opaque = _bounds[i] == view && frame[i].OpaqueArea().Contains(view);
             }
             else _live[liveCount++] = _bounds[i];
         }
         HasBase = baseCount > 0 && opaque;
-        // A layer that does not cover the window opaquely would need what lies under it drawn first.
-        if (staticCount == 0 || !opaque)
+        // A layer that does not cover the window opaquely would need what lies under it drawn first, and one
+        // that fills less than the window (a clear and a few small draws) costs more to show than to draw.
+        if (staticCount == 0 || !opaque || staticFill < view.Area)
         {
             for (int i = 0; i < n; i++)
                 if (_roles[i] is LayerRole.Static or LayerRole.Base) _roles[i] = LayerRole.Live;

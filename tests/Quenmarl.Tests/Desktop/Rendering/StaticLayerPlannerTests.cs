@@ -167,6 +167,13 @@ public class StaticLayerPlannerTests
     private static readonly Vector2 Centre = new(Width / 2f, Height / 2f);
     private static readonly Vector2 Window = new(Width, Height);
 
+    // A clear under a backdrop that fills the window: what a scene starts with.
+    private static void Backdrop(IRenderSurface s)
+    {
+        s.Clear(Color.black);
+        s.DrawTexture(Glass, Centre, Window, 0f, Color.white);
+    }
+
     [Fact]
     public void An_opaque_curtain_over_the_window_hides_everything_under_it_and_a_fading_one_hides_nothing()
     {
@@ -193,11 +200,11 @@ public class StaticLayerPlannerTests
     {
         var (_, roles) = Settled(s =>
         {
-            s.Clear(Color.black);
+            Backdrop(s);
             s.DrawTexture(Opaque, Centre + new Vector2(0, tileOffset), new Vector2(60, 60), 0f, Color.white);
             s.DrawTexture(Opaque, Centre, new Vector2(400, 400), plateRadians, Color.white);
         });
-        Assert.Equal(covered ? LayerRole.Covered : LayerRole.Static, roles[1]);
+        Assert.Equal(covered ? LayerRole.Covered : LayerRole.Static, roles[2]);
     }
 
     [Fact]
@@ -206,23 +213,23 @@ public class StaticLayerPlannerTests
         var rounded = RoundedSquare(32, radius: 8);
         var (_, roles) = Settled(s =>
         {
-            s.Clear(Color.black);
+            Backdrop(s);
             s.DrawTexture(Opaque, new Vector2(100, 100), new Vector2(20, 20), 0f, Color.white);
             s.DrawTexture(Opaque, new Vector2(252, 252), new Vector2(20, 20), 0f, Color.white);
             s.DrawTexture(Glass, new Vector2(100, 100), new Vector2(200, 200), 0f, Color.white);
             // Its corner is transparent: a small draw there shows through.
             s.DrawTexture(rounded, new Vector2(400, 400), new Vector2(320, 320), 0f, Color.white);
         });
-        Assert.Equal(LayerRole.Static, roles[1]);
         Assert.Equal(LayerRole.Static, roles[2]);
+        Assert.Equal(LayerRole.Static, roles[3]);
 
         var (_, inside) = Settled(s =>
         {
-            s.Clear(Color.black);
+            Backdrop(s);
             s.DrawTexture(Opaque, new Vector2(400, 400), new Vector2(20, 20), 0f, Color.white);
             s.DrawTexture(rounded, new Vector2(400, 400), new Vector2(320, 320), 0f, Color.white);
         });
-        Assert.Equal(LayerRole.Covered, inside[1]);
+        Assert.Equal(LayerRole.Covered, inside[2]);
     }
 
     [Fact]
@@ -232,13 +239,13 @@ public class StaticLayerPlannerTests
         var (_, roles) = Settled(s =>
         {
             frame++;
-            s.Clear(Color.black);
+            Backdrop(s);
             // Moves every frame.
             s.DrawTexture(Opaque, new Vector2(100 + frame, 100), new Vector2(40, 40), 0f, Color.white);
             s.DrawText("over the mover", 20, new Vector2(90, 90), Color.white);
             s.DrawText("far away", 20, new Vector2(300, 600), Color.white);
         });
-        Assert.Equal([LayerRole.Static, LayerRole.Live, LayerRole.Live, LayerRole.Static], roles);
+        Assert.Equal([LayerRole.Static, LayerRole.Static, LayerRole.Live, LayerRole.Live, LayerRole.Static], roles);
     }
 
     [Fact]
@@ -256,6 +263,19 @@ public class StaticLayerPlannerTests
     }
 
     [Fact]
+    public void A_layer_of_a_clear_and_a_few_small_draws_is_not_used_since_copying_it_would_fill_more()
+    {
+        var (decision, roles) = Settled(s =>
+        {
+            s.Clear(Color.black);
+            s.DrawTexture(Opaque, Centre, new Vector2(300, 300), 0f, Color.white);
+            s.DrawText("Quenmarl", 40, new Vector2(100, 100), Color.white);
+        });
+        Assert.Equal(LayerDecision.DrawAll, decision);
+        Assert.Equal([LayerRole.Live, LayerRole.Live, LayerRole.Live], roles);
+    }
+
+    [Fact]
     public void A_new_window_size_rebuilds_the_layer()
     {
         var planner = new StaticLayerPlanner();
@@ -264,6 +284,8 @@ public class StaticLayerPlannerTests
         {
             frame.Restart();
             frame.Clear(Color.black);
+            // The same calls at either size: only the size tells the layer is stale.
+            frame.DrawTexture(Glass, Centre, new Vector2(2000, 2000), 0f, Color.white);
             frame.DrawText("Score", 30, new Vector2(10, 10), Color.white);
             return planner.Plan(frame, w, h);
         }
