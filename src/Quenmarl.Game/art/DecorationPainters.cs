@@ -39,8 +39,9 @@ internal static class DecorationPainters
         var face = ToSk(art.TileColor(k));
         c.Save();
         c.RotateDegrees(turn, 80, 80);
-        var r = new SKRect(30, 28, 130, 128);
-        using var path = Draw.RoundRect(r, 18);
+        // As large as a turn of 10 degrees and the shadow allow, so its number reads at a small size.
+        var r = new SKRect(22, 20, 138, 136);
+        using var path = Draw.RoundRect(r, 21);
         Draw.Shadow(c, path, 5, 4, Hex(0x5A3A1A, 70));
         using (var fill = Draw.Vertical(r.Top, r.Bottom, Lighten(face, 0.16f), face, Darken(face, 0.06f))) c.DrawPath(path, fill);
         Draw.InnerGlow(c, path, SKColors.White.WithAlpha(0.55f), 5, 2.5f, 0, 3);

@@ -51,21 +51,22 @@ public static class Decorations
     private readonly record struct Nest(Vector2 PortraitGround, Vector2 PortraitSize, Vector2 LandscapeGround, Vector2 LandscapeSize, int[] Eggs);
 
     // The themes page: the strips beside the theme cards and the band under the buttons in portrait; the corners
-    // and the room beside the second row in landscape. Its little tiles wander under the cards.
+    // and the room beside the second row in landscape. Its little tiles wander under the cards. In portrait the
+    // strips are as wide as the cards leave them, so a piece there still reads in a phone-sized window; a piece
+    // that sways keeps its swing inside the window, and none hops under the buttons.
     private static readonly Spot[] s_themesPage =
     [
-        new(new(-495, 430), 78, new(-615, 390), 150, true, 0, Motion.Drift | Motion.Turn),
-        new(new(495, 300), 78, new(615, 390), 150, false, 0, Motion.Wander),
-        new(new(-495, 60), 78, new(-860, 290), 100, false, 1, Motion.Hop),
-        new(new(495, -170), 78, new(860, 290), 100, true, 1, Motion.Drift | Motion.Sway),
-        new(new(-495, -410), 78, new(-790, -70), 130, true, 2, Motion.Drift | Motion.Shrink),
-        new(new(495, -560), 78, new(790, -70), 130, false, 2, Motion.Wander),
-        new(new(-390, -892), 110, new(-700, -250), 110, false, 3, Motion.Hop),
-        new(new(-130, -892), 110, new(700, -250), 110, true, 0, Motion.Drift | Motion.Turn),
-        new(new(130, -892), 110, new(-800, -450), 130, false, 0, Motion.Shrink),
-        new(new(390, -892), 110, new(800, -450), 130, true, 1, Motion.Drift | Motion.Sway),
-        new(new(-330, -670), 66, new(-215, -497), 66, true, 0, Motion.Drift | Motion.Shrink),
-        new(new(330, -670), 66, new(215, -497), 66, false, 1, Motion.Wander),
+        new(new(-478, 430), 115, new(-615, 390), 150, true, 0, Motion.Drift | Motion.Turn),
+        new(new(478, 300), 115, new(615, 390), 150, false, 0, Motion.Wander),
+        new(new(-478, 60), 115, new(-860, 290), 100, false, 1, Motion.Hop),
+        new(new(462, -170), 115, new(860, 290), 100, true, 1, Motion.Drift | Motion.Sway),
+        new(new(-478, -410), 115, new(-790, -70), 130, true, 2, Motion.Drift | Motion.Shrink),
+        new(new(478, -560), 115, new(790, -70), 130, false, 2, Motion.Wander),
+        new(new(-390, -890), 120, new(-700, -250), 110, false, 3, Motion.Shrink),
+        new(new(-130, -890), 120, new(700, -250), 110, true, 0, Motion.Drift | Motion.Turn),
+        new(new(130, -890), 120, new(-800, -450), 130, false, 0, Motion.Shrink),
+        new(new(375, -890), 120, new(800, -450), 130, true, 1, Motion.Drift | Motion.Sway),
+        new(new(330, -670), 115, new(215, -497), 66, false, 1, Motion.Wander),
     ];
 
     // A sizes page: above and below its dialog in portrait, beside it in landscape.

@@ -119,7 +119,7 @@ public static class MenuSceneBuilder
                 () => UIServer.main?.ShowPage(SizesPage(theme)));
             // Portrait: one column. Landscape: three over two.
             var landscape = i < 3 ? new Vector2((i - 1) * 620f, 120f) : new Vector2((i - 3.5f) * 620f, -120f);
-            Place(fit, card.gameObject, new(0, 420 - i * 235), new(900, 210), landscape, new(580, 200));
+            Place(fit, card.gameObject, new(0, 420 - i * 235), new(820, 210), landscape, new(580, 200));
             first ??= card;
             var tile = Image(Node("Tile", card.transform, MiddleLeft, new Vector2(105, 0), new Vector2(150, 150)), art.Tile(2), Color.white);
             tile.transform.localScale = new Vector3(0f, 0f, 1f);

@@ -3,6 +3,7 @@ using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.art;
+using Quenmarl.Game.effects;
 using Quenmarl.Game.settings;
 using static Quenmarl.Game.scenes.UiFactory;
 
@@ -55,6 +56,7 @@ internal static class SettingsPanel
             toggle.graphic = mark;
             toggle.group = group;
             toggle.onValueChanged.AddListener(choices[i].Changed);
+            go.AddComponent<OnButtonPress>();
         }
     }
 }

@@ -11,6 +11,8 @@ public class BoardRestTests
     [InlineData("Classic4")]
     [InlineData("Egg6")]
     [InlineData("Chicken5")]
+    [InlineData("Slate4")]
+    [InlineData("Flower6")]
     public void A_resting_board_is_due_no_later_than_its_next_screen_check(string key)
     {
         using var f = new BoardFixture(key);

@@ -357,6 +357,30 @@ public class EntranceTests
     }
 
     [Fact]
+    public void The_menu_a_board_returns_to_makes_the_quick_entrance()
+    {
+        using var l = new LaunchFixture(MenuSceneBuilder.Name, seed: p => p.SetInt("ClassicHelp", 1));
+        l.RunUntil(MenuSceneBuilder.Name);
+        l.Host.Run(2.5f);
+        l.Tap("Canvas/UIServer/ThemesPanel/Classic");
+        l.Host.Run(0.3f);
+        l.Tap("Canvas/UIServer/SizesClassic/Dialog/Classic4");
+        l.RunUntil("Classic4", seconds: 2f);
+        l.Host.Run(0.5f);
+        l.Tap("Canvas/UIServer/Game/Pause");
+        l.Host.Run(0.6f);
+        l.Tap("Canvas/UIServer/PausePanel/Card/Home");
+        l.RunUntil(MenuSceneBuilder.Name, seconds: 2f);
+        l.Host.Step();
+
+        var subtitle = l.Find("Canvas/UIServer/Header/Subtitle").GetComponent<CanvasGroup>()!;
+        l.Host.Run(0.15f);
+        Assert.Equal(1f, subtitle.alpha);
+        Assert.Equal(Vector3.One, subtitle.transform.localScale);
+        Assert.Single(l.Host.Audio.OneShots, s => s.Clip == SoundBank.Entrance);
+    }
+
+    [Fact]
     public void A_theme_card_takes_a_click_while_it_is_still_coming_in()
     {
         using var l = new LaunchFixture(MenuSceneBuilder.Name);

@@ -49,6 +49,33 @@ public class DecorationsTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    public void In_a_phone_shaped_window_every_menu_piece_is_large_enough_to_read(int w, int h)
+    {
+        using var l = new LaunchFixture(MenuSceneBuilder.Name, width: w, height: h);
+        l.Host.Step(2);
+        var small = new List<string>();
+        void Measure(string page)
+        {
+            l.Host.Render(new RecordingSurface());
+            foreach (var piece in Pieces(l.Host))
+            {
+                var r = piece.rectTransform.ScreenRect;
+                if (MathF.Max(r.width, r.height) < w / 10f) small.Add($"{page}: {piece.sprite!.name} {r.width:F0}x{r.height:F0} px");
+            }
+        }
+        Measure("themes page");
+        foreach (var facts in ThemeFacts.All)
+        {
+            UIServer.main!.ShowPage(MenuSceneBuilder.SizesPage(facts.Theme));
+            l.Host.Step(3);
+            Measure(facts.Name + " sizes page");
+        }
+        Assert.True(small.Count == 0, $"at {w}x{h}, under a tenth of the width:\n" + string.Join("\n", small));
+    }
+
+    [Theory]
     [MemberData(nameof(BoardCases))]
     public void Every_page_of_a_board_is_decorated_in_its_theme_clear_of_words_buttons_and_the_board(string key, int w, int h)
     {

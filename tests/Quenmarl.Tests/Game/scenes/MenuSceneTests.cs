@@ -177,4 +177,24 @@ public class MenuSceneTests
         Assert.Equal([ScreenOrientation.LandscapeLeft], requests);
         Assert.False(l.Find("Canvas/UIServer/SettingsPanel/Dialog/Orientation/Autorotation").GetComponent<Toggle>()!.isOn);
     }
+    [Theory]
+    [InlineData("Canvas/UIServer/SettingsPanel/Dialog/Orientation/Portrait")]
+    [InlineData("Canvas/UIServer/SettingsPanel/Dialog/Close")]
+    public void A_held_toggle_or_button_of_the_settings_shrinks_and_grows_back_when_let_go(string path)
+    {
+        using var l = Menu();
+        l.Tap("Canvas/UIServer/Footer/Settings");
+        l.Host.Run(0.3f);
+        var element = l.Find(path).transform;
+        var centre = ((RectTransform)element).ScreenRect.center;
+
+        l.Host.QueueTouch(0, centre, TouchPhase.Began);
+        l.Host.Step();
+        l.Host.Run(0.3f);
+        Assert.Equal(0.5f, element.localScale.X, 2);
+        l.Host.QueueTouch(0, centre, TouchPhase.Ended);
+        l.Host.Step();
+        l.Host.Run(0.3f);
+        Assert.Equal(1f, element.localScale.X, 2);
+    }
 }
