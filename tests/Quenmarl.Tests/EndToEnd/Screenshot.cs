@@ -18,11 +18,17 @@ public sealed class Screenshot : IDisposable
         File = file;
     }
 
+    /// <param name="file">Where the screenshot is kept for a look after a failure; it may be in a folder that
+    /// another test run uses at the same time.</param>
     public static Screenshot Take(string display, GameProcess.Window window, string file)
     {
-        var (code, output) = GameProcess.Run("import", display, "-window", "root", file);
+        // Taken under a name of its own and renamed over the kept one, so another run's screenshot of the same
+        // name is never read, nor half of one.
+        string taking = $"{file}.{Guid.NewGuid():N}.png";
+        var (code, output) = GameProcess.Run("import", display, "-window", "root", taking);
         Assert.True(code == 0, $"import failed: {output}");
-        var bitmap = SKBitmap.Decode(file);
+        var bitmap = SKBitmap.Decode(taking);
+        System.IO.File.Move(taking, file, overwrite: true);
         Assert.True(bitmap is not null, $"the screenshot {file} could not be decoded");
         return new Screenshot(bitmap, window, file);
     }
