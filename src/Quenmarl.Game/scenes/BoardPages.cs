@@ -87,7 +87,7 @@ internal static class BoardPages
         HelpDemo(helpCard, art);
         HelpLine(helpCard, art, "Line1", "Drag, or press the arrow keys or WASD:", -40, 170);
         HelpLine(helpCard, art, "Line2", "every tile slides as far as it can,", -100, 110);
-        HelpLine(helpCard, art, "Line3", "and two equal tiles that meet become one.", -160, 50);
+        HelpLine(helpCard, art, "Line3", "and equal tiles that meet become one.", -160, 50);
         HelpLine(helpCard, art, "Line4", "Escape pauses the game.", -220, -10);
         // The help page opened from the pause page goes back there; on a first visit it starts the game.
         bool helpFromPause = false;
