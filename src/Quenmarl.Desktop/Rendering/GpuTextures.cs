@@ -16,16 +16,6 @@ namespace Quenmarl.Desktop.Rendering;
 /// <param name="now">The window loop's clock.</param>
 internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<TimeSpan> now) : IDisposable
 {
-    /// <summary>Sizes come in quarter octaves, so a picture has few sizes and small changes make nothing new.</summary>
-    private const int StepsPerOctave = 4;
-    /// <summary>
-    /// Half the picture's own size at least: a picture seen small first (a tile on the help page) and large
-    /// later is not blurred much in the moment before its larger copy is swapped in.
-    /// </summary>
-    private const int MinStep = -StepsPerOctave;
-    /// <summary>Four times the picture's own size at most: soft pictures stretched over a huge window stay affordable.</summary>
-    private const int MaxStep = 2 * StepsPerOctave;
-    private const int MaxSide = 4096;
     /// <summary>Pixels handed to the GPU since the last compaction, beyond which the heap is compacted once all copies are in.</summary>
     private const long CompactAfterBytes = 4L << 20;
     public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(0.4);
@@ -34,16 +24,16 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// <summary>A picture covering this share of the window is always waited for: a frame without it shows what it hides (a curtain, a scene half made).</summary>
     private const float AlwaysWaitedShare = 0.25f;
 
-    private sealed class Copy(EngineTexture source, Texture2D gpu, int step)
+    private sealed class Copy(EngineTexture source, Texture2D gpu, float scale)
     {
         public readonly EngineTexture Source = source;
         public Texture2D Gpu = gpu;
-        public int Step = step;
+        public float Scale = scale;
         /// <summary>The largest scale of the picture's own size drawn since the last settling.</summary>
         public float Shown;
-        public float GrowsPast = Scale(step);
+        public float GrowsPast = scale;
         public Task<byte[]>? Pending;
-        public int PendingStep;
+        public float PendingScale;
     }
 
     private readonly List<Copy> _copies = new();
@@ -144,20 +134,20 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         // A picture's first copy is never smaller than its own size: it may be shown small only for now. One
         // drawn already (ahead of its scene) is used as it is.
         bool ready = !texture.Resizable || texture.HoldsPixels;
-        int step = ready ? 0 : Math.Max(0, StepFor(texture, shown, device.Viewport.Width * device.Viewport.Height));
-        var (w, h) = SizeAt(texture, step);
+        float scale = ready ? 1f : MathF.Max(1f, CopySize.ScaleFor(texture.Width, texture.Height, shown, device.Viewport.Width * device.Viewport.Height));
+        var (w, h) = CopySize.At(texture.Width, texture.Height, scale);
         Copy copy;
         if (ready)
         {
             var pixels = texture.TakePixels(w, h);
             TextureOpacity.Learn(texture, pixels, w, h);
-            copy = new Copy(texture, Upload(pixels, w, h), step);
+            copy = new Copy(texture, Upload(pixels, w, h), scale);
         }
         else
         {
             // Drawn (or read from the cache) on a worker: the frame thread neither paints nor allocates the pixels.
-            copy = new Copy(texture, Blank, step);
-            Start(copy, step, w, h);
+            copy = new Copy(texture, Blank, scale);
+            Start(copy, scale, w, h);
             float covered = texture.Width * shown * (texture.Height * shown);
             var wait = covered >= AlwaysWaitedShare * device.Viewport.Width * device.Viewport.Height ? Timeout.InfiniteTimeSpan : FirstDrawWait;
             try
@@ -189,10 +179,10 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         }
     }
 
-    private void Start(Copy copy, int step, int width, int height)
+    private void Start(Copy copy, float scale, int width, int height)
     {
         var source = copy.Source;
-        copy.PendingStep = step;
+        copy.PendingScale = scale;
         copy.Pending = Task.Run(() => source.TakePixels(width, height));
         _pending++;
     }
@@ -200,14 +190,14 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private void Refit(Copy copy)
     {
         if (!copy.Source.Resizable || copy.Pending is not null || copy.Shown <= 0f) return;
-        int step = StepFor(copy.Source, copy.Shown, _width * _height);
-        copy.GrowsPast = Scale(Math.Max(step, copy.Step));
-        if (step == copy.Step) return;
-        var (w, h) = SizeAt(copy.Source, step);
+        float scale = CopySize.ScaleFor(copy.Source.Width, copy.Source.Height, copy.Shown, _width * _height);
+        copy.GrowsPast = MathF.Max(scale, copy.Scale);
+        if (scale == copy.Scale) return;
+        var (w, h) = CopySize.At(copy.Source.Width, copy.Source.Height, scale);
         if ((w, h) == (copy.Gpu.Width, copy.Gpu.Height)) return;
         // One after another on one worker: a burst of them would start a thread each, and each keeps memory.
         var source = copy.Source;
-        copy.PendingStep = step;
+        copy.PendingScale = scale;
         copy.Pending = _remakes.ContinueWith(_ => source.TakePixels(w, h), TaskScheduler.Default);
         _remakes = copy.Pending;
         _pending++;
@@ -227,13 +217,13 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
             }
             return;
         }
-        var (w, h) = SizeAt(copy.Source, copy.PendingStep);
+        var (w, h) = CopySize.At(copy.Source.Width, copy.Source.Height, copy.PendingScale);
         var old = copy.Gpu;
         // Learnt only now: until this copy is shown, what is drawn in its place hides nothing.
         TextureOpacity.Learn(copy.Source, pending.Result, w, h);
         copy.Gpu = Upload(pending.Result, w, h);
-        copy.Step = copy.PendingStep;
-        copy.GrowsPast = Math.Max(copy.GrowsPast, Scale(copy.Step));
+        copy.Scale = copy.PendingScale;
+        copy.GrowsPast = MathF.Max(copy.GrowsPast, copy.Scale);
         if (old != _blank) old.Dispose();
     }
 
@@ -243,29 +233,6 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         gpu.SetData(pixels);
         _uploadedBytes += pixels.Length;
         return gpu;
-    }
-
-    private static float Scale(int step) => MathF.Pow(2f, step / (float)StepsPerOctave);
-
-    /// <summary>
-    /// The smallest step whose size covers <paramref name="shown"/> times the picture's own size, within the
-    /// limits. A picture larger than the window (the backdrop) gets no more pixels than the window has.
-    /// </summary>
-    private static int StepFor(EngineTexture texture, float shown, int windowPixels)
-    {
-        if (!(shown > 0f)) return 0;
-        int step = (int)MathF.Ceiling(MathF.Log2(shown) * StepsPerOctave - 0.01f);
-        float roomy = MathF.Min(MaxSide / (float)Math.Max(texture.Width, texture.Height),
-            MathF.Sqrt(Math.Max(windowPixels, 1) / ((float)texture.Width * texture.Height)));
-        int largest = (int)MathF.Floor(MathF.Log2(roomy) * StepsPerOctave + 0.01f);
-        return Math.Clamp(step, MinStep, Math.Max(MinStep, Math.Min(MaxStep, largest)));
-    }
-
-    private static (int Width, int Height) SizeAt(EngineTexture texture, int step)
-    {
-        if (step == 0) return (texture.Width, texture.Height);
-        float scale = Scale(step);
-        return (Math.Max(1, (int)MathF.Ceiling(texture.Width * scale)), Math.Max(1, (int)MathF.Ceiling(texture.Height * scale)));
     }
 
     public void Dispose()

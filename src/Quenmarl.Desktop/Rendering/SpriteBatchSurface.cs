@@ -43,6 +43,11 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts, 
         if (texture.Width == 0 || texture.Height == 0) return;
         var gpu = textures.Get(texture, size.X * Scale, size.Y * Scale);
         Begin();
+        if (Scale == 1f && PixelSnap.TryPlace(center, size, radians, gpu.Width, gpu.Height, out var topLeft))
+        {
+            _batch.Draw(gpu, new XnaVector2(topLeft.X, topLeft.Y), Premultiplied(tint));
+            return;
+        }
         _batch.Draw(gpu, new XnaVector2(center.X, center.Y), null, Premultiplied(tint), radians,
             new XnaVector2(gpu.Width / 2f, gpu.Height / 2f),
             new XnaVector2(size.X / gpu.Width, size.Y / gpu.Height), SpriteEffects.None, 0f);

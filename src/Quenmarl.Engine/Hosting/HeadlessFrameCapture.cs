@@ -15,6 +15,8 @@ public sealed class HeadlessFrameCapture : IFrameCapture
 
     public void CaptureAfterDraw(Action<CapturedFrame> onCaptured) => _pending.Add(onCaptured);
 
+    public bool IsWaiting => _pending.Count > 0;
+
     public void Deliver(ScreenState screen)
     {
         if (_pending.Count == 0) return;

@@ -8,4 +8,7 @@ public interface IFrameCapture
     /// step, it is that step's frame, drawn whole.
     /// </summary>
     void CaptureAfterDraw(Action<CapturedFrame> onCaptured);
+
+    /// <summary>A capture is waiting: the frame being drawn is the one it takes.</summary>
+    bool IsWaiting { get; }
 }

@@ -20,11 +20,13 @@ public sealed class SceneRenderer
         if (cam is not null) DrawSprites(rt, cam, surface, screen);
         // Laid out again: the frame's components (and a scene loaded at its end) moved things since the pointer pass.
         rt.Canvases.Layout(rt);
+        // A picture taken of the frame shows the game, not where the keys would go next.
+        bool ring = rt.FrameCapture is not { IsWaiting: true };
         rt.Canvases.Draw(surface, screen.height, overOverlays: false);
-        rt.Focus.Draw(surface, screen.height, overOverlays: false);
+        if (ring) rt.Focus.Draw(surface, screen.height, overOverlays: false);
         rt.Gui.Draw(surface);
         rt.Canvases.Draw(surface, screen.height, overOverlays: true);
-        rt.Focus.Draw(surface, screen.height, overOverlays: true);
+        if (ring) rt.Focus.Draw(surface, screen.height, overOverlays: true);
     }
 
     private void DrawSprites(GameRuntime rt, Camera cam, IRenderSurface surface, ScreenState screen)

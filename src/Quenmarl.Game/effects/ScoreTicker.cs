@@ -9,7 +9,8 @@ namespace Quenmarl.Game.effects;
 
 /// <summary>
 /// Shows a score label's gains: the points of a move rise from it ("+36") and the number counts up to its new
-/// value. The label itself keeps the exact score for whoever reads it and is hidden; a second label beside it
+/// value. In fast play the gains run into one sum ("+36", then "+44") and one pop-up rises at a time: a newer
+/// one sends the last away quickly. The label itself keeps the exact score for whoever reads it and is hidden; a second label beside it
 /// is what the player sees. Runs in game time; every string is made when the score changes, none per frame.
 /// </summary>
 public sealed class ScoreTicker : Behaviour
@@ -18,24 +19,34 @@ public sealed class ScoreTicker : Behaviour
     public Text? score;
     public float countTime = 0.4f;
     public float riseTime = 0.9f;
-    public float riseHeight = 100f;
+    public float riseHeight = 60f;
     /// <summary>Where a pop-up starts, above the score label, so it clears the digits it came from.</summary>
     public float riseFrom = 45f;
+    /// <summary>Sideways from the score label: pop-ups rise past what stands above its box (a title).</summary>
+    public float riseAside;
+    /// <summary>The box's caption, placed as the score label is: pop-ups start wholly above it, so none crosses it.</summary>
+    public RectTransform? caption;
     /// <summary>The pop-ups' colour: they rise out of the score's box onto what lies around it.</summary>
     public Color gainInk = Color.white;
-    /// <summary>Gains this close together are one move's merges and share one pop-up.</summary>
-    public float gatherTime = 0.15f;
+    /// <summary>A gain while the newest pop-up is younger than this (still solid) joins its sum.</summary>
+    public float gatherTime = 0.45f;
+    /// <summary>How fast a pop-up fades once a newer one takes over.</summary>
+    public float leaveTime = 0.12f;
     public const int CountSteps = 10;
-    public const int PopCount = 3;
+    /// <summary>One rising and one leaving: a new one starts only once the newest is past <see cref="gatherTime"/>, long after the one before left.</summary>
+    public const int PopCount = 2;
 
     private Text? _display;
     private readonly Text[] _pops = new Text[PopCount];
     private readonly float[] _popAge = new float[PopCount];
+    /// <summary>The age at which each pop-up is gone: <see cref="riseTime"/>, or sooner once a newer one took over.</summary>
+    private readonly float[] _popEnd = new float[PopCount];
     private readonly long[] _popPoints = new long[PopCount];
     private readonly string[] _steps = new string[CountSteps];
     private string? _seen;
     private long _value, _shown;
     private float _countAge = float.MaxValue;
+    private float _startHeight;
     private int _step = -1, _newest = -1;
     private Color _ink;
     private bool _adopted;
@@ -51,11 +62,22 @@ public sealed class ScoreTicker : Behaviour
         for (int i = 0; i < PopCount; i++)
         {
             _pops[i] = Twin("Gain", score.fontSize * 0.8f, gainInk);
+            // As tall as its text, so its box is what it covers.
+            _pops[i].rectTransform.sizeDelta = new Vector2(_pops[i].rectTransform.sizeDelta.X, _pops[i].fontSize);
             _pops[i].gameObject.SetActive(false);
-            _popAge[i] = float.MaxValue;
+            _popAge[i] = _popEnd[i] = float.MaxValue;
         }
+        _startHeight = StartHeight();
         // Hidden, not removed: the game reads the exact score back from it.
         score.color = _ink.WithAlpha(0f);
+    }
+
+    private float StartHeight()
+    {
+        if (caption is null) return riseFrom;
+        var pop = _pops[0].rectTransform;
+        float captionTop = caption.anchoredPosition.Y + caption.sizeDelta.Y * (1f - caption.pivot.Y);
+        return MathF.Max(riseFrom, captionTop + pop.sizeDelta.Y * pop.pivot.Y - score!.rectTransform.anchoredPosition.Y);
     }
 
     /// <summary>The score a board comes up with (its saved game's) is shown as it stands, with no show.</summary>
@@ -99,7 +121,7 @@ public sealed class ScoreTicker : Behaviour
             if (score is null || _display is null) return false;
             if (!_adopted || !ReferenceEquals(score.text, _seen) || _countAge < countTime) return true;
             for (int i = 0; i < PopCount; i++)
-                if (_popAge[i] < riseTime) return true;
+                if (_popAge[i] < _popEnd[i]) return true;
             return false;
         }
     }
@@ -151,9 +173,11 @@ public sealed class ScoreTicker : Behaviour
         }
         else
         {
+            if (_newest >= 0 && _popAge[_newest] < _popEnd[_newest]) _popEnd[_newest] = MathF.Min(_popEnd[_newest], _popAge[_newest] + leaveTime);
             slot = Oldest();
             _popPoints[slot] = gain;
             _popAge[slot] = 0f;
+            _popEnd[slot] = riseTime;
             _pops[slot].gameObject.SetActive(true);
         }
         _newest = slot;
@@ -171,19 +195,20 @@ public sealed class ScoreTicker : Behaviour
 
     private void Rise(int i, float dt)
     {
-        if (_popAge[i] >= riseTime) return;
+        if (_popAge[i] >= _popEnd[i]) return;
         _popAge[i] += dt;
         var pop = _pops[i];
-        if (_popAge[i] >= riseTime)
+        if (_popAge[i] >= _popEnd[i])
         {
             pop.gameObject.SetActive(false);
             return;
         }
         float t = _popAge[i] / riseTime;
         var start = score!.rectTransform.anchoredPosition;
-        pop.rectTransform.anchoredPosition = start + new Vector2(0f, riseFrom + riseHeight * (1f - (1f - t) * (1f - t)));
-        // Solid for the first half, then gone by the top.
-        pop.color = gainInk.WithAlpha(t < 0.5f ? 1f : 2f * (1f - t));
+        pop.rectTransform.anchoredPosition = start + new Vector2(riseAside, _startHeight + riseHeight * (1f - (1f - t) * (1f - t)));
+        // Solid for the first half, then gone by the top; sooner once a newer one took over.
+        float leaving = _popEnd[i] < riseTime ? Math.Clamp((_popEnd[i] - _popAge[i]) / leaveTime, 0f, 1f) : 1f;
+        pop.color = gainInk.WithAlpha((t < 0.5f ? 1f : 2f * (1f - t)) * leaving);
     }
 
     private static long Parse(string text) =>

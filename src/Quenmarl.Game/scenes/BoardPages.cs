@@ -41,7 +41,9 @@ internal static class BoardPages
         var score = ScoreBox(bar.transform, art, "SCORE", new Vector2(-175, -55), new Vector2(0, 200));
         var best = ScoreBox(bar.transform, art, "BEST", new Vector2(175, -55), new Vector2(0, 20));
         var ticker = score.transform.parent!.gameObject.AddComponent<ScoreTicker>();
-        (ticker.score, ticker.gainInk) = (score, art.Ink);
+        (ticker.score, ticker.gainInk, ticker.caption) = (score, art.Ink, (RectTransform?)score.transform.parent!.Find("Caption"));
+        // Off the box's left shoulder: straight up, a pop-up would run into the title.
+        ticker.riseAside = -130f;
         At(Label("Title", bar.transform, Center, Vector2.Zero, new Vector2(540, 120), "Quenmarl", 96, art.Ink), new Vector2(0, 110), new Vector2(0, 400));
         At(Label("Board", bar.transform, Center, Vector2.Zero, new Vector2(540, 50), $"{ThemeFacts.Of(theme).Name}  {size} × {size}", 38, art.Ink.WithAlpha(0.7f)), new Vector2(0, -185), new Vector2(0, -400));
         var pause = Button("Pause", bar.transform, Center, Vector2.Zero, new Vector2(140, 124), art.SquareButton, art.ButtonColor, Icons.Pause, null, art.ButtonInk, () =>

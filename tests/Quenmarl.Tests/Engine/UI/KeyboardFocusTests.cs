@@ -249,6 +249,25 @@ public class KeyboardFocusTests
         Assert.DoesNotContain(surface.Quads, q => q.Texture.Name == "focus ring corner");
     }
 
+    [Fact]
+    public void A_frame_taken_as_a_picture_is_drawn_without_the_ring_and_the_next_has_it_again()
+    {
+        var m = BuildMenu("Slate");
+        using var _ = m.Host;
+        var surface = new RecordingSurface();
+        int taken = 0;
+
+        m.Host.Capture.CaptureAfterDraw(_ => taken++);
+        m.Host.Render(surface);
+        Assert.DoesNotContain(surface.Quads, q => q.Texture.Name == "focus ring corner");
+        Assert.Contains(surface.Quads, q => q.Size == new Vector2(180, 120));
+
+        m.Host.Step();
+        m.Host.Render(surface);
+        Assert.Equal(1, taken);
+        Assert.Equal(4, surface.Quads.Count(q => q.Texture.Name == "focus ring corner"));
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f)]
     [InlineData(0.5f, 0.5f, 0.25f)]

@@ -8,7 +8,7 @@ namespace Quenmarl.Tests.Game.effects;
 
 public class ScoreTickerTests
 {
-    private static (HeadlessHost Host, Text Score, ScoreTicker Ticker) Scene(string start = "100", string? saved = null)
+    private static (HeadlessHost Host, Text Score, ScoreTicker Ticker) Scene(string start = "100", string? saved = null, bool caption = false)
     {
         Text score = null!;
         ScoreTicker ticker = null!;
@@ -26,6 +26,17 @@ public class ScoreTickerTests
             score.color = Color.white;
             ticker = box.AddComponent<ScoreTicker>();
             ticker.score = score;
+            if (caption)
+            {
+                // A score box's: the caption just above the digits.
+                var title = new GameObject("Caption", ui: true);
+                title.transform.SetParent(box.transform, worldPositionStays: false);
+                title.AddComponent<Text>().text = "SCORE";
+                ((RectTransform)title.transform).anchoredPosition = new(0, 38);
+                ((RectTransform)title.transform).sizeDelta = new(280, 40);
+                (score.rectTransform.anchoredPosition, score.rectTransform.sizeDelta) = (new(0, -18), new(270, 70));
+                ticker.caption = (RectTransform)title.transform;
+            }
         });
         host.Runtime.Scenes.LoadImmediately("Test");
         // As the game does on coming up: the saved score is written before the first frame.
@@ -33,6 +44,8 @@ public class ScoreTickerTests
         host.Run(0.1f);
         return (host, score, ticker);
     }
+
+    private static Text[] Shown(ScoreTicker t) => Gains(t).Where(g => g.color.a > 0f).ToArray();
 
     private static Text[] Gains(ScoreTicker t)
     {
@@ -74,6 +87,68 @@ public class ScoreTickerTests
         Assert.InRange(gain.color.a, 0.05f, 0.95f);
         host.Run(ticker.riseTime * 0.4f);
         Assert.Empty(Gains(ticker));
+    }
+
+    [Fact]
+    public void In_fast_play_gains_run_into_the_rising_sum_and_a_later_one_sends_it_away_quickly()
+    {
+        var (host, score, ticker) = Scene();
+        using var _ = host;
+        score.text = "136";
+        host.Step();
+        host.Run(ticker.gatherTime * 0.6f);
+        score.text = "144";
+        host.Step();
+        Assert.Equal("+44", Assert.Single(Gains(ticker)).text);
+
+        host.Run(ticker.gatherTime * 0.6f);
+        score.text = "148";
+        host.Step();
+        Assert.Equal(["+4", "+44"], Gains(ticker).Select(g => g.text).Order().ToArray());
+        host.Run(ticker.leaveTime + 0.02f);
+        Assert.Equal("+4", Assert.Single(Shown(ticker)).text);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    public void Moves_in_a_steady_stream_never_stack_more_than_one_pop_up_on_a_leaving_one(float gap)
+    {
+        var (host, score, ticker) = Scene();
+        using var _ = host;
+        long value = 100;
+        int most = 0;
+        for (int move = 0; move < 20; move++)
+        {
+            value += 4 + move;
+            score.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            for (float t = 0f; t < gap; t += HeadlessHost.DefaultStep)
+            {
+                host.Step();
+                most = Math.Max(most, Shown(ticker).Length);
+                Assert.True(Shown(ticker).Count(g => g.color.a >= 0.99f) <= 1);
+            }
+        }
+        Assert.InRange(most, 1, 2);
+    }
+
+    [Fact]
+    public void Pop_ups_rise_wholly_above_the_boxs_caption()
+    {
+        var (host, score, ticker) = Scene(caption: true);
+        using var _ = host;
+        var caption = ticker.caption!;
+        var surface = new RecordingSurface();
+        score.text = "164";
+        for (float t = 0f; t < ticker.riseTime; t += HeadlessHost.DefaultStep)
+        {
+            host.Step();
+            host.Render(surface);
+            foreach (var gain in Shown(ticker))
+                Assert.True(gain.rectTransform.ScreenRect.y >= caption.ScreenRect.yMax - 0.01f,
+                    $"a pop-up's foot at {gain.rectTransform.ScreenRect.y} is under the caption's top at {caption.ScreenRect.yMax}");
+        }
     }
 
     [Fact]
