@@ -23,6 +23,11 @@ public sealed class PictureCache
     private const int ChecksumAt = 4 + 4 + 8 + 4 * 4 + 4;
     private const int FixedHeader = ChecksumAt + 8;
     private static readonly TimeSpan AbandonedAfter = TimeSpan.FromHours(1);
+    /// <summary>
+    /// The sizes of one picture kept, the latest written: a picture is drawn at the pixels it covers, so a window
+    /// resized again and again would otherwise leave a file at every size it settled at.
+    /// </summary>
+    public const int SizesKept = 6;
     /// <summary>The largest file read whole: the largest picture, 4096 pixels square.</summary>
     private const long MaxDataBytes = 4096L * 4096 * 4;
 
@@ -157,6 +162,7 @@ public sealed class PictureCache
                 try
                 {
                     AtomicFile.Write(write.Path, write.Head, write.Body);
+                    KeepLatestSizes(write.Path);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -173,6 +179,19 @@ public sealed class PictureCache
                 return;
             }
         }
+    }
+
+    // The other sizes of the picture just written, beyond the latest few.
+    private static void KeepLatestSizes(string written)
+    {
+        string file = Path.GetFileName(written);
+        int sizeAt = file.LastIndexOf('.', file.Length - Extension.Length - 1);
+        if (sizeAt < 0) return;
+        var sizes = new DirectoryInfo(Path.GetDirectoryName(written)!).GetFiles(file[..(sizeAt + 1)] + "*" + Extension);
+        if (sizes.Length <= SizesKept) return;
+        Array.Sort(sizes, (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
+        foreach (var old in sizes.AsSpan(SizesKept))
+            if (old.Name != file) old.Delete();
     }
 
     // Temporary files of writers that were killed, left past any write still under way.
