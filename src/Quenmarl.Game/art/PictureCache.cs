@@ -187,11 +187,18 @@ public sealed class PictureCache
         string file = Path.GetFileName(written);
         int sizeAt = file.LastIndexOf('.', file.Length - Extension.Length - 1);
         if (sizeAt < 0) return;
-        var sizes = new DirectoryInfo(Path.GetDirectoryName(written)!).GetFiles(file[..(sizeAt + 1)] + "*" + Extension);
-        if (sizes.Length <= SizesKept) return;
-        Array.Sort(sizes, (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
-        foreach (var old in sizes.AsSpan(SizesKept))
-            if (old.Name != file) old.Delete();
+        try
+        {
+            var sizes = new DirectoryInfo(Path.GetDirectoryName(written)!).GetFiles(file[..(sizeAt + 1)] + "*" + Extension);
+            if (sizes.Length <= SizesKept) return;
+            Array.Sort(sizes, (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
+            foreach (var old in sizes.AsSpan(SizesKept))
+                if (old.Name != file) old.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next write of this picture to clear: the picture itself is on disk.
+        }
     }
 
     // Temporary files of writers that were killed, left past any write still under way.
