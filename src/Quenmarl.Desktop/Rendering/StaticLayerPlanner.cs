@@ -116,19 +116,24 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
 
     private void Age(RecordedFrame frame, int n)
     {
-        int j = 0;
+        // A call that changed most likely took the place of its own call in the frame before: the search goes on
+        // from there, so a run of moving calls (drifting pieces drawn first) does not leave the rest unmatched.
+        int matched = 0, expected = 0;
         for (int i = 0; i < n; i++)
         {
             ref readonly var call = ref frame[i];
             int age = 1;
-            int end = Math.Min(_previousCount, j + Lookahead);
-            for (int k = j; k < end; k++)
+            int start = Math.Max(matched, expected - Lookahead);
+            int end = Math.Min(_previousCount, expected + Lookahead);
+            for (int k = start; k < end; k++)
             {
                 if (!_previous[k].SameAs(call)) continue;
                 age = Math.Min(_previousAges[k], int.MaxValue - 1) + 1;
-                j = k + 1;
+                matched = k + 1;
+                expected = k;
                 break;
             }
+            expected++;
             _ages[i] = age;
         }
         for (int i = 0; i < n; i++)

@@ -248,6 +248,28 @@ public class StaticLayerPlannerTests
         Assert.Equal([LayerRole.Static, LayerRole.Static, LayerRole.Live, LayerRole.Live, LayerRole.Static], roles);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(12)]
+    public void A_run_of_moving_pieces_drawn_first_leaves_the_calls_after_it_free_to_settle(int movers)
+    {
+        int frame = 0;
+        var (decision, roles) = Settled(s =>
+        {
+            frame++;
+            Backdrop(s);
+            for (int m = 0; m < movers; m++)
+                s.DrawTexture(Opaque, new Vector2(30 + frame, 30 + 45 * m), new Vector2(40, 40), 0f, Color.white);
+            s.DrawText("a card's title", 20, new Vector2(300, 700), Color.white);
+            s.DrawText("its line", 20, new Vector2(300, 760), Color.white);
+        });
+        Assert.NotEqual(LayerDecision.DrawAll, decision);
+        Assert.Equal(LayerRole.Static, roles[^1]);
+        Assert.Equal(LayerRole.Static, roles[^2]);
+        Assert.All(roles[2..^2], r => Assert.Equal(LayerRole.Live, r));
+    }
+
     [Fact]
     public void A_layer_that_would_not_cover_the_window_is_not_used()
     {
