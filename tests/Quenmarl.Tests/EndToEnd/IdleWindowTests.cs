@@ -15,6 +15,8 @@ public sealed class IdleWindowTests(XDisplay x) : IDisposable
     // second) would take up to 200 ms, and seldom less than this six times out of seven.
     private const double NextFrameOrTwoMs = 50;
     private const int Presses = 7;
+    private const int Exposures = 3;
+    private const double ExposedWithinMs = 300;
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quenmarl-e2e-").FullName;
 
@@ -44,6 +46,34 @@ public sealed class IdleWindowTests(XDisplay x) : IDisposable
         string all = string.Join(", ", waits.Select(w => w.ToString("F0", CultureInfo.InvariantCulture)));
         // All but the slowest, so one stall of a loaded machine does not decide it.
         Assert.True(waits[^2] < NextFrameOrTwoMs, $"from the key to a changed window took {all} ms. Output:\n{game.Output}");
+        game.Terminate();
+        Assert.True(game.WaitForExit() == 0, $"exit code after SIGTERM was not 0. Output:\n{game.Output}");
+    }
+
+    [XvfbFact]
+    public void A_window_shown_again_while_the_game_rests_gets_its_picture_back_at_once()
+    {
+        using var game = PreparedBoard.Start(Display, _dataDir);
+        var window = game.WaitForWindow(Display);
+        PreparedBoard.WaitUntilShown(Display, game, window, nameof(A_window_shown_again_while_the_game_rests_gets_its_picture_back_at_once));
+        var screen = new Framebuffer(x.FramebufferFile!);
+
+        // A picture lost with the window comes back with the next repeat at the latest (every two seconds); three
+        // times in a row within a few frames is the window's expose, not luck.
+        var waits = new List<double>();
+        for (int i = 0; i < Exposures; i++)
+        {
+            int shown = WaitUntilStill(screen, window, game);
+            GameProcess.Xdotool(Display, "windowunmap", "--sync", window.Id);
+            Thread.Sleep(300);
+            GameProcess.Xdotool(Display, "windowmap", "--sync", window.Id);
+            var clock = Stopwatch.StartNew();
+            while (screen.Fingerprint(window) != shown && clock.Elapsed < RestTimeout) Thread.Sleep(1);
+            waits.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        string all = string.Join(", ", waits.Select(w => w.ToString("F0", CultureInfo.InvariantCulture)));
+        Assert.True(waits.Max() < ExposedWithinMs, $"the picture came back after {all} ms. Output:\n{game.Output}");
         game.Terminate();
         Assert.True(game.WaitForExit() == 0, $"exit code after SIGTERM was not 0. Output:\n{game.Output}");
     }
