@@ -94,6 +94,7 @@ internal sealed class GameSession : IDisposable
     public int Run(Func<Func<GameRuntime>, QuenmarlGame> createGame)
     {
         bool displayLost = false;
+        int exitCode = 1;
         QuenmarlGame? game = null;
         try
         {
@@ -119,7 +120,8 @@ internal sealed class GameSession : IDisposable
             using var signals = new ShutdownSignals(game.RequestStop);
             game.Run();
             SaveOnce();
-            return displayLost ? X11Failures.ExitCode : 0;
+            exitCode = displayLost ? X11Failures.ExitCode : 0;
+            return exitCode;
         }
         // No usable GL: nothing can be shown, so say why and stop; the store is saved below.
         catch (Exception e)
@@ -130,6 +132,7 @@ internal sealed class GameSession : IDisposable
         finally
         {
             SaveOnce();
+            using var deadline = new TeardownDeadline(_log, exitCode, TeardownDeadline.Limit);
             // A window that another program destroyed cannot be torn down: Xlib would end the process over it.
             if (!displayLost) game?.Dispose();
         }
