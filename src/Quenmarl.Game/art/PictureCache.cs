@@ -24,6 +24,11 @@ public sealed class PictureCache
     private const int ChecksumAt = 4 + 4 + 8 + 4 * 4 + 4;
     private const int FixedHeader = ChecksumAt + 8;
     private static readonly TimeSpan AbandonedAfter = TimeSpan.FromHours(1);
+    /// <summary>
+    /// The sizes of one picture kept, the latest written: a picture is drawn at the pixels it covers, so a window
+    /// resized again and again would otherwise leave a file at every size it settled at.
+    /// </summary>
+    public const int SizesKept = 6;
     /// <summary>The largest file read whole: the largest picture, 4096 pixels square.</summary>
     private const long MaxDataBytes = 4096L * 4096 * 4;
     /// <summary>What the folder may hold before the pictures read longest ago go: a whole game at a 4K window is about 70 MB.</summary>
@@ -164,6 +169,7 @@ public sealed class PictureCache
                 try
                 {
                     AtomicFile.Write(write.Path, write.Head, write.Body);
+                    KeepLatestSizes(write.Path);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -240,6 +246,26 @@ public sealed class PictureCache
     private static DateTime LastUsed(FileInfo file) => file.LastAccessTimeUtc > file.LastWriteTimeUtc ? file.LastAccessTimeUtc : file.LastWriteTimeUtc;
 
     private static string Megabytes(long bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024):0.0} MB");
+
+    // The other sizes of the picture just written, beyond the latest few.
+    private static void KeepLatestSizes(string written)
+    {
+        string file = Path.GetFileName(written);
+        int sizeAt = file.LastIndexOf('.', file.Length - Extension.Length - 1);
+        if (sizeAt < 0) return;
+        try
+        {
+            var sizes = new DirectoryInfo(Path.GetDirectoryName(written)!).GetFiles(file[..(sizeAt + 1)] + "*" + Extension);
+            if (sizes.Length <= SizesKept) return;
+            Array.Sort(sizes, (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
+            foreach (var old in sizes.AsSpan(SizesKept))
+                if (old.Name != file) old.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next write of this picture to clear: the picture itself is on disk.
+        }
+    }
 
     // Temporary files of writers that were killed, left past any write still under way.
     private void Sweep()

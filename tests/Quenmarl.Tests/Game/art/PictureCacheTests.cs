@@ -29,7 +29,34 @@ public sealed class PictureCacheTests : IDisposable
         cache.Flush();
     }
 
+    private static void Save(PictureCache cache, string name, int w, int h, byte[] pixels, int pixelSide)
+    {
+        cache.Save(name, w, h, pixelSide, pixelSide, pixels);
+        cache.Flush();
+    }
+
     private int Warnings => _log.Lines.Count(l => l.Level >= LogLevel.Warning);
+
+    [Fact]
+    public void Only_the_latest_few_sizes_of_a_picture_are_kept_and_other_pictures_are_left_alone()
+    {
+        var cache = Cache();
+        Save(cache, "Classic.Board4", 900, 900, Pixels(4, 4, 9), 4);
+        for (int side = 10; side < 10 + PictureCache.SizesKept + 4; side++)
+        {
+            cache.Save("Classic.Board4.", 900, 900, side, side, Pixels(side, side, side));
+            cache.Save("Classic.Board4", 900, 900, side, side, Pixels(side, side, side));
+            cache.Flush();
+        }
+
+        for (int side = 10; side < 14; side++) Assert.Null(Cache().TryLoad("Classic.Board4", 900, 900, side, side));
+        for (int side = 14; side < 10 + PictureCache.SizesKept + 4; side++) Assert.NotNull(Cache().TryLoad("Classic.Board4", 900, 900, side, side));
+        Assert.Null(Cache().TryLoad("Classic.Board4", 900, 900, 4, 4));
+        // A picture whose name runs on from this one's is another picture, with sizes of its own.
+        Assert.Equal(PictureCache.SizesKept, Directory.GetFiles(_folder, "Classic.Board4.900x900.*").Length);
+        Assert.Equal(PictureCache.SizesKept, Directory.GetFiles(_folder, "Classic.Board4..*").Length);
+        Assert.Equal(0, Warnings);
+    }
 
     [Fact]
     public void A_saved_picture_comes_back_in_a_later_launch_and_nothing_is_said()
