@@ -69,6 +69,19 @@ public sealed class Screenshot : IDisposable
         return sum / n;
     }
 
+    /// <summary>
+    /// How many of the window's pixels (every second one each way) look plainly different in
+    /// <paramref name="other"/>: a channel-sum distance over 30, well past a compression or dithering step.
+    /// </summary>
+    public int ChangedPixels(Screenshot other)
+    {
+        int changed = 0;
+        for (int y = 0; y < _window.Height; y += 2)
+            for (int x = 0; x < _window.Width; x += 2)
+                if (Distance(Pixel(x, y), other.Pixel(x, y)) > 30) changed++;
+        return changed;
+    }
+
     private SKColor Pixel(int x, int y)
     {
         Assert.True(x >= 0 && y >= 0 && x < _window.Width && y < _window.Height,
