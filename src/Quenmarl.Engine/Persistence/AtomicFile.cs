@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Quenmarl.Engine.Persistence;
 
 /// <summary>
@@ -28,7 +26,8 @@ public static class AtomicFile
             string dir = Path.GetDirectoryName(target)!;
             files.CreateDirectory(dir);
             var mode = files.ModeOf(target);
-            string candidate = Path.Combine(dir, $"{TemporaryPrefix(target)}{Environment.ProcessId}-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+            // A new Guid is drawn from the system's secure random source without loading a crypto library (megabytes resident).
+            string candidate = Path.Combine(dir, $"{TemporaryPrefix(target)}{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
             using (var fs = files.CreateNew(candidate, mode))
             {
                 tmp = candidate;
