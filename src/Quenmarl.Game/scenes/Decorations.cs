@@ -146,11 +146,18 @@ public static class Decorations
         AddPieces(group, DecorationArt.Get(Theme.Classic), s_logo, (go, s) => PlaceWith(fit, go, s.Portrait, new(s.PortraitSize), s.Landscape, new(s.LandscapeSize)), popDelay: 0.8f);
     }
 
-    /// <summary>A board's pages (pause, help, milestone, game over): over the dim they share, under their cards.</summary>
+    /// <summary>
+    /// A board's help, milestone and game-over pages: over the dim they share, under their cards. The pause page
+    /// has none: a paused game is left alone for long, and with nothing moving it sleeps.
+    /// </summary>
     public static void AddToBoard(Transform canvas, Theme theme)
     {
-        var group = Stretched(GroupName, canvas.Find("UIServer")!.Find("Dim")!);
+        var server = canvas.Find("UIServer")!;
+        var group = Stretched(GroupName, server.Find("Dim")!);
         group.AddComponent<SleepOffScreen>();
+        var pause = server.Find("PausePanel")!.gameObject;
+        pause.AddComponent<HideWhileShown>().follower = group;
+        group.SetActive(!pause.activeSelf);
         var art = DecorationArt.Get(theme);
         void Place(GameObject go, Spot s) => PlaceFor(go, s.Portrait, new(s.PortraitSize), s.Landscape, new(s.LandscapeSize));
         if (theme != Theme.Egg)

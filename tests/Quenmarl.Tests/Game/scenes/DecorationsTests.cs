@@ -84,12 +84,40 @@ public class DecorationsTests
         f.Host.Run(0.3f);
         BoardKeys.TryParse(key, out var theme, out _);
         Assert.Empty(Pieces(f.Host));
-        foreach (var page in new[] { "Pause", "Help", "Milestone", "NoMoves" })
+        foreach (var page in new[] { "Help", "Milestone", "NoMoves" })
         {
             UIServer.main!.ShowPage(page);
             f.Host.Run(0.4f);
             CheckPage(f.Host, $"{key} {page}", theme, PlateRect(), w, h);
         }
+    }
+
+    [Theory]
+    [InlineData("Classic4")]
+    [InlineData("Egg5")]
+    public void The_pause_page_is_bare_and_at_rest_between_decorated_pages(string key)
+    {
+        using var f = new BoardFixture(key);
+        UIServer.main!.ShowPage("Help");
+        f.Host.Run(0.5f);
+        Assert.NotEmpty(Pieces(f.Host));
+        UIServer.main!.ShowPage("Pause");
+        f.Host.Step(2);
+        Assert.Empty(Pieces(f.Host));
+        // Past the page's entrance and the longest colour fade begun before the pieces were hidden.
+        f.Host.Run(2.5f);
+        // Nothing left to move: between the screen checks the game may sleep until the player comes back.
+        var rt = f.Host.Runtime;
+        var busy = new List<string>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            f.Host.Step();
+            if (rt.SecondsUntilDue() == 0) busy.Add($"frame {frame}: {rt.Tweens.LiveCount} tweens");
+        }
+        Assert.True(busy.Count == 0, $"{busy.Count} busy frames, first {busy.FirstOrDefault()}");
+        UIServer.main!.ShowPage("Help");
+        f.Host.Run(0.5f);
+        Assert.NotEmpty(Pieces(f.Host));
     }
 
     [Theory]
@@ -149,7 +177,7 @@ public class DecorationsTests
     public void A_piece_the_window_leaves_out_sleeps_and_wakes_when_the_window_takes_it_in()
     {
         using var f = new BoardFixture("Classic4");
-        UIServer.main!.ShowPage("Pause");
+        UIServer.main!.ShowPage("Help");
         f.Host.Run(0.5f);
         var group = f.Host.Runtime.Find(Decorations.GroupName)!.transform;
         Assert.All(group.Children, p => Assert.True(p.gameObject.activeSelf));
@@ -197,7 +225,8 @@ public class DecorationsTests
     public void A_board_page_with_its_decorations_allocates_nothing_per_frame()
     {
         using var f = new BoardFixture("Chicken4");
-        UIServer.main!.ShowPage("Pause");
+        UIServer.main!.ShowPage("NoMoves");
+        f.Host.Step(2);
         Assert.NotEmpty(Pieces(f.Host));
         Assert.Equal(0, Allocated(f.Host, 60 * 6, 60 * 10, null));
     }
