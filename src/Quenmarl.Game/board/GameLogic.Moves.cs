@@ -79,6 +79,9 @@ public sealed partial class GameLogic
             generate = false;
             GenerateNumber();
             RememberRestingBoard();
+            // The merges stored their score in this frame: a board stored only by the timed save would pair
+            // it with the position before the move if the game were killed in between.
+            PlayerPrefs.SetString(_boardKey, _restingBoard);
             Invoke(nameof(UpdateTileString), 0.1f);
         }
         ReleaseHeldSwipe();

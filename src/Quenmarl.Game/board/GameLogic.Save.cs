@@ -35,24 +35,11 @@ public sealed partial class GameLogic
         if (!_saveText.Equals(_restingBoard.AsSpan())) _restingBoard = _saveText.ToString();
     }
 
-    // Leaving the board (a scene load, the window closed) between a move's merges and its timed save would
-    // keep the merge's score with the position before it: save at once instead.
-    protected override void OnDisable() => SavePendingMove();
-
-    protected override void OnApplicationQuit() => SavePendingMove();
-
     /// <summary>
     /// Forgets the save a move has scheduled, for a writer that is about to replace the board string
     /// (game over, restart): the late save would bring the old position back.
     /// </summary>
     public void DropPendingSave() => CancelInvoke(nameof(UpdateTileString));
-
-    private void SavePendingMove()
-    {
-        if (!IsInvoking(nameof(UpdateTileString))) return;
-        CancelInvoke(nameof(UpdateTileString));
-        UpdateTileString();
-    }
 
     /// <summary>
     /// Recreates the saved tiles in record order; a record that cannot be a tile of this board is skipped. A

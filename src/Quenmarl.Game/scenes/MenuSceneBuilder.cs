@@ -133,7 +133,10 @@ public static class MenuSceneBuilder
         return first!;
     }
 
-    /// <summary>A text across its parent, right of the picture at the left end.</summary>
+    /// <summary>
+    /// A text across its parent, right of the picture at the left end, stopping well short of the rounded
+    /// right end: a long line shrinks to fit rather than run into the curve of a narrow wide-window card.
+    /// </summary>
     private static Text Row(string name, Transform parent, float y, float height, string text, float fontSize, Color color)
     {
         var go = new GameObject(name, ui: true);
@@ -141,8 +144,8 @@ public static class MenuSceneBuilder
         var rect = (RectTransform)go.transform;
         rect.anchorMin = MiddleLeft;
         rect.anchorMax = MiddleRight;
-        rect.anchoredPosition = new Vector2(100, y);
-        rect.sizeDelta = new Vector2(-240, height);
+        rect.anchoredPosition = new Vector2(85, y);
+        rect.sizeDelta = new Vector2(-270, height);
         var t = go.AddComponent<Text>();
         t.text = text;
         t.fontSize = fontSize;

@@ -53,6 +53,31 @@ public class RestingSaveTests
     }
 
     [Theory]
+    [InlineData("Classic4", 1)]
+    [InlineData("Slate5", 7)]
+    [InlineData("Chicken6", 42)]
+    public void A_kill_at_any_frame_of_play_leaves_a_board_and_a_score_that_belong_together(string key, int seed)
+    {
+        // What the storage holds after a frame is what a kill then would leave on disk.
+        var storage = new MemoryPreferenceStorage();
+        using var f = new BoardFixture(key, seed32: seed, storage: storage);
+        var cells = f.Cells();
+        var keys = new[] { KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.UpArrow };
+        var pick = new Random(seed);
+        int merged = 0;
+        for (int frame = 0; frame < 1200; frame++)
+        {
+            if (frame % 9 == 0) f.Host.PressKey(keys[pick.Next(keys.Length)]);
+            f.Host.Step();
+            var saved = storage.Saved[key].Text!;
+            int score = storage.Saved[key + "Score"].Int;
+            BoardInvariants.AssertSound(BoardInvariants.SavedTiles(saved), cells, score, $"frame {frame}, saved '{saved}'");
+            merged = Math.Max(merged, score);
+        }
+        Assert.True(merged > 0, "no move merged anything");
+    }
+
+    [Theory]
     [InlineData(0, 0.3f)]
     [InlineData(1, 0.3f)]
     [InlineData(1, 0.26f)]

@@ -36,6 +36,28 @@ public class MenuSceneTests
         l.RunUntil(theme + size, seconds: 2f);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 500)]
+    [InlineData(3840, 1000)]
+    public void A_theme_cards_words_stay_clear_of_its_rounded_right_end(int w, int h)
+    {
+        using var l = Menu(width: w, height: h);
+        l.Host.Run(3f);
+        foreach (var theme in BoardKeys.AllThemes)
+        {
+            var card = ((RectTransform)l.Find("Canvas/UIServer/ThemesPanel/" + theme).transform).ScreenRect;
+            foreach (var row in new[] { "Name", "Tagline" })
+            {
+                var words = ((RectTransform)l.Find($"Canvas/UIServer/ThemesPanel/{theme}/{row}").transform).ScreenRect;
+                // The ends are rounded (or cut) to about half the card's height.
+                float clearance = card.xMax - words.xMax;
+                Assert.True(clearance >= 0.2f * card.height, $"{theme} {row} ends {clearance:0.#} px from the card's edge ({card.height:0.#} px high) in {w}x{h}");
+            }
+        }
+    }
+
     [Fact]
     public void A_size_button_shows_its_boards_high_score_and_best_tile()
     {
