@@ -44,6 +44,7 @@ internal sealed class GameSession : IDisposable
     /// <param name="dataDir">The folder for the store and the game's files; null for the per-user folders.</param>
     public static GameSession Open(string? dataDir, string? scene, ILogSink log)
     {
+        LaunchTimeline.Mark("session opening");
         var folders = UserFolders.Resolve(dataDir);
         var pictures = new PictureCache(folders.CacheDir, log, static () => ArtVersion.Current);
         PictureCache.Current = pictures;
@@ -52,15 +53,24 @@ internal sealed class GameSession : IDisposable
         GameLaunch.Prewarm(scene);
         var opening = Task.Run(() => OpenRuntime(folders, log));
         var placement = new WindowPlacementFile(Path.Combine(folders.ConfigDir, WindowPlacementFile.FileName), log);
+        LaunchTimeline.Mark("session opened, window next");
         return new GameSession(opening, placement, log);
     }
 
     private static GameRuntime OpenRuntime(UserFolders folders, ILogSink log)
     {
-        var opening = Task.Run(() => MonoGameAudioDevice.Open(log));
+        var opening = Task.Run(() =>
+        {
+            long begun = LaunchTimeline.Begin();
+            var device = MonoGameAudioDevice.Open(log);
+            LaunchTimeline.Since(begun, "sound device open");
+            return device;
+        });
         var reading = Task.Run(() => ServiceSettingsLoader.Load(ServiceSettingsLoader.ShippedPath, Path.Combine(folders.ConfigDir, ServiceSettings.FileName), log));
         EnsureFolder(folders.DataDir, log);
+        long storeBegun = LaunchTimeline.Begin();
         var storage = new JsonFileStorage(folders.StorePath, log);
+        LaunchTimeline.Since(storeBegun, "store read");
         log.Write(LogLevel.Info, $"store: {Echo.Quote(storage.Path)}");
         var audio = opening.GetAwaiter().GetResult();
         var settings = reading.GetAwaiter().GetResult();
@@ -71,6 +81,7 @@ internal sealed class GameSession : IDisposable
         runtime.Shell = new DesktopShell(log);
         PushNotifications.Start(settings.PushAppId, log);
         GameLaunch.Register(runtime);
+        LaunchTimeline.Mark("runtime open");
         return runtime;
     }
 

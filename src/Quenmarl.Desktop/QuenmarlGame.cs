@@ -44,7 +44,11 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly DesktopWindow _window;
     // The colour around the game's screen, and since when the picture on screen has been held.
     private Microsoft.Xna.Framework.Color _barColor = Microsoft.Xna.Framework.Color.Black;
-    private bool _sceneUnbuilt;
+    private bool _sceneUnbuilt, _sceneStarting;
+    // A scene's first frame is drawn before the runtime steps again: updates MonoGame runs to catch up before that
+    // draw would lift the scene's curtain unseen, and its first picture is the curtain alone. Held a short while at most.
+    private TimeSpan? _firstFrameUndrawnSince;
+    private static readonly TimeSpan MaxFirstFrameHold = TimeSpan.FromSeconds(0.25);
     // A board takes the gamepad's Start as its back key (pause); elsewhere that would quit.
     private bool _onBoard;
     private TimeSpan? _heldSince;
@@ -93,7 +97,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        LaunchTimeline.Mark("window and GL context made");
         _runtime = _openRuntime();
+        LaunchTimeline.Mark("runtime handed to the window");
         _runtime.FrameCapture = _capture;
         base.Initialize();
         _sdlPointer = SdlPointerEvents.TryWatch();
@@ -114,17 +120,20 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         var size = BackBufferSize;
         _log.Write(LogLevel.Info, $"window: {size.X}x{size.Y} ({VideoDriver.Current() ?? "unknown"} video)");
         GameLaunch.Start(_runtime, _startScene);
+        LaunchTimeline.Mark("first scene loaded");
     }
 
     protected override void LoadContent()
     {
         _fonts = FontBook.Load(_log);
+        LaunchTimeline.Mark("font loaded");
         _textures = new GpuTextures(GraphicsDevice, _log, () => _clock.Elapsed);
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface);
         if (LayerCheck.Requested) _layerCheck = new LayerCheck(GraphicsDevice, _surface, _log);
         _textures.Swapped += _layers.PictureChanged;
+        LaunchTimeline.Mark("drawing set up");
     }
 
     private void OpenIdleSleeper()
@@ -153,6 +162,13 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
+        if (LaunchTimeline.Enabled && _redraw is not { AnyPresented: true }) LaunchTimeline.Mark("update");
+        if (_firstFrameUndrawnSince is { } since && _clock.Elapsed - since < MaxFirstFrameHold)
+        {
+            base.Update(gameTime);
+            return;
+        }
+        _firstFrameUndrawnSince = null;
         var touches = TouchPanel.GetCapabilities().IsConnected ? TouchPanel.GetState() : default;
         if (_input is not null)
         {
@@ -168,14 +184,15 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
         _screenshotKey?.Update();
         // The tick after a sleep runs unfixed, so the input or the moment that ended it is handled at once.
-        if (RecordFrame() && IsFixedTimeStep && _idle is not null && _idle.SleepIfIdle(_runtime, Earlier(_redraw!.RepeatDueAt, _textures!.SettlesAt))) IsFixedTimeStep = false;
+        if (RecordFrame(beforeLoop: gameTime.TotalGameTime == TimeSpan.Zero) && IsFixedTimeStep && _idle is not null && _idle.SleepIfIdle(_runtime, Earlier(_redraw!.RepeatDueAt, _textures!.SettlesAt))) IsFixedTimeStep = false;
     }
 
     // Recorded here, not drawn in Draw, so a frame that repeats the picture on screen skips both the drawing
     // and the swap. When MonoGame catches up with several updates in one tick, a skip asked by one of them
     // holds for the tick; a change in a later one is then shown a tick late.
     /// <returns>True when the frame showed nothing new, so the loop may rest.</returns>
-    private bool RecordFrame()
+    /// <param name="beforeLoop">MonoGame's update before its loop, which no draw follows: a skip asked there would skip the loop's first draw.</param>
+    private bool RecordFrame(bool beforeLoop)
     {
         var size = BackBufferSize;
         if (_redraw is null) return false;
@@ -184,7 +201,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         {
             // Loaded at the end of this step, started in the next: drawn now it would be a board half made.
             _sceneUnbuilt = false;
-            SuppressDraw();
+            _sceneStarting = true;
+            if (!beforeLoop) SuppressDraw();
             _frames?.FrameSkipped();
             return false;
         }
@@ -200,6 +218,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         }
         var frame = _redraw.BeginRecording();
         _renderer.Render(_runtime, frame);
+        if (_sceneStarting) _firstFrameUndrawnSince = _clock.Elapsed;
+        _sceneStarting = false;
         frame.LayoutSize = new Point(_runtime.Screen.width, _runtime.Screen.height);
         _barColor = SpriteBatchSurface.Premultiplied(Camera.main?.backgroundColor ?? Engine.Rendering.Color.black);
         if (mustPresent || _redraw.NeedsPresent(size.X, size.Y, _clock.Elapsed)) return false;
@@ -233,6 +253,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     // A minimised or collapsed window has nothing to draw into.
     protected override bool BeginDraw()
     {
+        _firstFrameUndrawnSince = null;
         var size = BackBufferSize;
         return size.X >= 1 && size.Y >= 1 && base.BeginDraw();
     }
@@ -240,6 +261,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_surface is null || _redraw is null) return;
+        if (!_redraw.AnyPresented) LaunchTimeline.Mark("first draw");
         var size = BackBufferSize;
         var device = GraphicsDevice;
         device.Viewport = new Viewport(0, 0, size.X, size.Y);
@@ -252,10 +274,12 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         device.Viewport = new Viewport(frame);
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
         _textures?.BeginFrame();
+        if (_surface.Scale == 1f) _textures?.Prepare(toDraw);
         if (_surface.Scale != 1f || _layers is null) toDraw.ReplayInto(_surface);
         else if (_layerCheck is not null) _layerCheck.Draw(toDraw, device.Viewport, _layers);
         else _layers.Draw(toDraw, device.Viewport);
         _surface.EndFrame();
+        if (!_redraw.AnyPresented) LaunchTimeline.Mark("first frame drawn, present next");
         _capture.Deliver(device, frame);
         base.Draw(gameTime);
     }
@@ -269,7 +293,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        bool first = _redraw is { AnyPresented: false };
         base.EndDraw();
+        if (first) LaunchTimeline.Mark("first frame presented");
         _presentedViewport = _window.Viewport;
         var size = BackBufferSize;
         if (size != _presentedSize) _presentEveryFrameUntil = _clock.Elapsed + PresentEveryFrameAfterResize;

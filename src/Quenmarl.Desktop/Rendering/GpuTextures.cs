@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime;
 using Microsoft.Xna.Framework.Graphics;
 using Quenmarl.Engine.Logging;
@@ -34,6 +35,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         public float GrowsPast = scale;
         public Task<byte[]>? Pending;
         public float PendingScale;
+        /// <summary>A frame has waited for the first copy (or it was ready at once): later frames draw without it until it is in.</summary>
+        public bool Awaited;
     }
 
     private readonly List<Copy> _copies = new();
@@ -43,6 +46,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private bool _unsettled, _changed, _saidFailure;
     private int _width, _height, _pending;
     private long _uploadedBytes;
+    // When this frame stops waiting for first copies of small pictures: one wait shared by all of them, which are made side by side.
+    private long _firstWaitsEnd;
 
     /// <summary>A copy is being drawn, or sizes have settled: frames should be drawn until it is swapped in.</summary>
     public bool WantsFrame
@@ -70,8 +75,9 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// <summary>The GPU copy to draw <paramref name="texture"/> with, shown <paramref name="width"/> x <paramref name="height"/> pixels large.</summary>
     public Texture2D Get(EngineTexture texture, float width, float height)
     {
-        float shown = MathF.Max(MathF.Abs(width) / texture.Width, MathF.Abs(height) / texture.Height);
+        float shown = Shown(texture, width, height);
         if (texture.HostHandle is not Copy copy) return Add(texture, shown).Gpu;
+        if (!copy.Awaited) AwaitFirst(copy, Covers(texture, shown) ? Timeout.InfiniteTimeSpan : FirstWaitLeft());
         if (shown > copy.Shown)
         {
             copy.Shown = shown;
@@ -84,9 +90,36 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         return copy.Gpu;
     }
 
+    private static float Shown(EngineTexture texture, float width, float height) =>
+        MathF.Max(MathF.Abs(width) / texture.Width, MathF.Abs(height) / texture.Height);
+
+    /// <summary>
+    /// Before <paramref name="frame"/> is drawn at 1:1 (after <see cref="BeginFrame"/>): starts the first copy of every
+    /// picture it shows in the window, all side by side, the last drawn first, and waits for the large ones from the
+    /// last call back to one that covers the window opaquely. What lies under that one (a scene under its curtain) is
+    /// not drawn: its pictures are only started, and are ready, at the size they are shown, when it shows.
+    /// </summary>
+    public void Prepare(RecordedFrame frame)
+    {
+        var view = new PixelRect(0, 0, device.Viewport.Width, device.Viewport.Height);
+        bool hidden = false;
+        for (int i = frame.Count - 1; i >= 0; i--)
+        {
+            ref readonly var call = ref frame[i];
+            if (call.Kind == DrawKind.Texture && call.Texture is { Width: > 0, Height: > 0 } texture && !call.Bounds().Intersect(view).IsEmpty)
+            {
+                float shown = Shown(texture, call.Size.X, call.Size.Y);
+                var copy = texture.HostHandle as Copy ?? Begin(texture, shown, uploadHeld: !hidden);
+                if (!hidden && !copy.Awaited && Covers(texture, shown)) AwaitFirst(copy, Timeout.InfiniteTimeSpan);
+            }
+            hidden = hidden || call.OpaqueArea().Contains(view);
+        }
+    }
+
     /// <summary>Before a frame is drawn into the device's viewport: swaps in the copies made since, and starts new ones once sizes have settled.</summary>
     public void BeginFrame()
     {
+        _firstWaitsEnd = 0;
         var viewport = device.Viewport;
         if (viewport.Width != _width || viewport.Height != _height)
         {
@@ -131,39 +164,65 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
 
     private Copy Add(EngineTexture texture, float shown)
     {
+        var copy = Begin(texture, shown, uploadHeld: true);
+        if (!copy.Awaited) AwaitFirst(copy, Covers(texture, shown) ? Timeout.InfiniteTimeSpan : FirstWaitLeft());
+        return copy;
+    }
+
+    /// <summary>The first copy of <paramref name="texture"/>: pixels drawn already (ahead of its scene) are uploaded at once when <paramref name="uploadHeld"/>, anything else is started on a worker.</summary>
+    private Copy Begin(EngineTexture texture, float shown, bool uploadHeld)
+    {
         // A picture's first copy is never smaller than its own size: it may be shown small only for now. One
-        // drawn already (ahead of its scene) is used as it is.
+        // drawn already is used as it is.
         bool ready = !texture.Resizable || texture.HoldsPixels;
         float scale = ready ? 1f : MathF.Max(1f, CopySize.ScaleFor(texture.Width, texture.Height, shown, device.Viewport.Width * device.Viewport.Height));
         var (w, h) = CopySize.At(texture.Width, texture.Height, scale);
         Copy copy;
-        if (ready)
+        if (ready && uploadHeld)
         {
             var pixels = texture.TakePixels(w, h);
             TextureOpacity.Learn(texture, pixels, w, h);
-            copy = new Copy(texture, Upload(pixels, w, h), scale);
+            copy = new Copy(texture, Upload(pixels, w, h), scale) { Awaited = true };
         }
         else
         {
             // Drawn (or read from the cache) on a worker: the frame thread neither paints nor allocates the pixels.
             copy = new Copy(texture, Blank, scale);
             Start(copy, scale, w, h);
-            float covered = texture.Width * shown * (texture.Height * shown);
-            var wait = covered >= AlwaysWaitedShare * device.Viewport.Width * device.Viewport.Height ? Timeout.InfiniteTimeSpan : FirstDrawWait;
-            try
-            {
-                if (copy.Pending!.Wait(wait)) SwapIn(copy);
-            }
-            catch (AggregateException)
-            {
-                SwapIn(copy);
-            }
         }
+        if (LaunchTimeline.Enabled) LaunchTimeline.Mark($"picture {texture.Name} {(copy.Awaited ? "held" : "started")} at {w}x{h}");
         copy.Shown = shown;
         texture.HostHandle = copy;
         _copies.Add(copy);
         _changed = true;
         return copy;
+    }
+
+    /// <summary>A picture covering this much of the window is waited for however long it takes.</summary>
+    private bool Covers(EngineTexture texture, float shown) =>
+        texture.Width * shown * (texture.Height * shown) >= AlwaysWaitedShare * device.Viewport.Width * device.Viewport.Height;
+
+    private TimeSpan FirstWaitLeft()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_firstWaitsEnd == 0) _firstWaitsEnd = now + (long)(FirstDrawWait.TotalSeconds * Stopwatch.Frequency);
+        return _firstWaitsEnd > now ? Stopwatch.GetElapsedTime(now, _firstWaitsEnd) : TimeSpan.Zero;
+    }
+
+    private void AwaitFirst(Copy copy, TimeSpan wait)
+    {
+        copy.Awaited = true;
+        if (copy.Pending is null) return;
+        long begun = LaunchTimeline.Begin();
+        try
+        {
+            if (copy.Pending.Wait(wait)) SwapIn(copy);
+        }
+        catch (AggregateException)
+        {
+            SwapIn(copy);
+        }
+        if (LaunchTimeline.Enabled) LaunchTimeline.Since(begun, $"picture {copy.Source.Name} waited for{(copy.Pending is null ? "" : ", not ready")}");
     }
 
     private Texture2D Blank
@@ -219,12 +278,14 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         }
         var (w, h) = CopySize.At(copy.Source.Width, copy.Source.Height, copy.PendingScale);
         var old = copy.Gpu;
+        long begun = LaunchTimeline.Begin();
         // Learnt only now: until this copy is shown, what is drawn in its place hides nothing.
         TextureOpacity.Learn(copy.Source, pending.Result, w, h);
         copy.Gpu = Upload(pending.Result, w, h);
         copy.Scale = copy.PendingScale;
         copy.GrowsPast = MathF.Max(copy.GrowsPast, copy.Scale);
         if (old != _blank) old.Dispose();
+        if (LaunchTimeline.Enabled) LaunchTimeline.Since(begun, $"picture {copy.Source.Name} uploaded at {w}x{h}");
     }
 
     private Texture2D Upload(byte[] pixels, int width, int height)

@@ -104,9 +104,13 @@ public sealed class PictureCache
             // Everything but the checksum must match what this picture would be written with.
             if (!head[..ChecksumAt].SequenceEqual(expected.AsSpan(0, ChecksumAt)) || !head[FixedHeader..].SequenceEqual(expected.AsSpan(FixedHeader)))
                 return Damaged(path, "its header names another picture");
+            long begun = LaunchTimeline.Begin();
             var pixels = new byte[length];
             file.ReadExactly(pixels);
+            long read = LaunchTimeline.Begin();
             if (Checksum(pixels) != BinaryPrimitives.ReadUInt64LittleEndian(head[ChecksumAt..])) return Damaged(path, "its checksum does not match");
+            if (LaunchTimeline.Enabled)
+                LaunchTimeline.Since(begun, $"cache read {name} {pixelWidth}x{pixelHeight}, {length} bytes, checksum {System.Diagnostics.Stopwatch.GetElapsedTime(read).TotalMilliseconds:0.0} ms");
             MarkRead(file);
             return pixels;
         }

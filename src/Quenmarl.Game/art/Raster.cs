@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Rendering;
 using SkiaSharp;
 
@@ -66,7 +67,9 @@ internal static class Raster
     {
         var pixels = cache?.TryLoad(name, width, height, pixelWidth, pixelHeight);
         if (pixels is not null) return pixels;
+        long begun = LaunchTimeline.Begin();
         pixels = Paint(pixelWidth, pixelHeight, canvas => paintAt(canvas, pixelWidth, pixelHeight));
+        if (LaunchTimeline.Enabled) LaunchTimeline.Since(begun, $"painted {name} at {pixelWidth}x{pixelHeight}");
         cache?.Save(name, width, height, pixelWidth, pixelHeight, pixels);
         return pixels;
     }

@@ -48,11 +48,13 @@ public static class GameLaunch
             if (board) first.AddRange([art.Board(size).texture, Icons.Pause.texture, art.ScoreBox.texture]);
             else if (!logo) first.Add(art.SquareButton.texture);
             foreach (var texture in first) _ = texture.Pixels;
+            LaunchTimeline.Mark("first scene's pictures read ahead");
         });
         Task.Run(() =>
         {
             _ = SoundBank.Click;
             _ = board ? SoundBank.BoardMusic : SoundBank.MenuMusic;
+            LaunchTimeline.Mark("first scene's sounds read ahead");
         });
     }
 

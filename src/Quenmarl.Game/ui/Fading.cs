@@ -9,7 +9,7 @@ namespace Quenmarl.Game.ui;
 
 /// <summary>
 /// The curtain over a scene: a full-window picture whose opacity moves toward opaque or clear at
-/// <see cref="fadeSpeed"/> per second of game time. A scene starts covered and fades in.
+/// <see cref="fadeSpeed"/> per second of game time. A scene starts covered and fades in from its second frame.
 /// </summary>
 public sealed class Fading : ResolutionListener
 {
@@ -31,6 +31,7 @@ public sealed class Fading : ResolutionListener
     public int fadeDir = -1;
 
     private Action<Scene>? _onSceneLoaded;
+    private bool _started, _shownStarted;
 
     /// <summary>Whether a fade toward opaque has begun: the scene is on its way out.</summary>
     public bool IsFadingOut => fadeDir > 0;
@@ -41,6 +42,8 @@ public sealed class Fading : ResolutionListener
         _onSceneLoaded = _ => fadeDir = -1;
         GameRuntime.Current.Scenes.sceneLoaded += _onSceneLoaded;
     }
+
+    protected override void Start() => _started = true;
 
     protected override void OnDestroy()
     {
@@ -77,7 +80,10 @@ public sealed class Fading : ResolutionListener
 
     protected override void OnGUI()
     {
-        alpha = Step(alpha, fadeDir, fadeSpeed, Time.deltaTime);
+        // The scene's first frame, the first after its objects have started (a host draws none before), shows the
+        // curtain as the scene began: a scene opening covered shows nothing under it yet.
+        if (_shownStarted) alpha = Step(alpha, fadeDir, fadeSpeed, Time.deltaTime);
+        _shownStarted = _started;
         var c = GUI.color;
         GUI.color = new Color(c.r, c.g, c.b, alpha);
         GUI.depth = drawDepth;

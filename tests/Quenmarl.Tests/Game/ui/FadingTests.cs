@@ -40,8 +40,24 @@ public class FadingTests
         Assert.Same(fading, Fading.instance);
         host.Run(1.2f);
         Assert.InRange(fading.alpha, 0.01f, 0.1f);
-        host.Run(0.06f);
+        host.Run(0.08f);
         Assert.Equal(0f, fading.alpha);
+    }
+
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(0.25f)]
+    public void The_first_frame_after_the_scene_starts_is_wholly_covered_however_long_it_took(float step)
+    {
+        var (host, fading) = Scene();
+        using var _ = host;
+        fading.fadeSpeed = 1.25f;
+        host.Runtime.Step(step);
+        var surface = new RecordingSurface();
+        host.Render(surface);
+        Assert.Equal(1f, surface.Quads.Single().Tint.a);
+        host.Runtime.Step(step);
+        Assert.Equal(1f - 1.25f * step, fading.alpha, 5);
     }
 
     [Fact]
