@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Quenmarl.Engine.Rendering;
 
 namespace Quenmarl.Desktop.Rendering;
@@ -31,15 +33,25 @@ internal static class TextureOpacity
     /// <summary>Finds the inset from a copy of <paramref name="texture"/> at <paramref name="width"/> x <paramref name="height"/>, unless it is known.</summary>
     public static void Learn(Texture texture, byte[] pixels, int width, int height)
     {
-        if (s_insets.TryGetValue(texture, out _)) return;
+        if (!IsKnown(texture)) Know(texture, MeasureCopy(texture, pixels, width, height));
+    }
+
+    public static bool IsKnown(Texture texture) => s_insets.TryGetValue(texture, out _);
+
+    /// <summary>Records <paramref name="inset"/> (from <see cref="MeasureCopy"/>) unless an inset is known already.</summary>
+    public static void Know(Texture texture, int inset)
+    {
+        if (!IsKnown(texture)) s_insets.AddOrUpdate(texture, new StrongBox<int>(inset));
+    }
+
+    /// <summary>The inset, in the picture's own texels, that a copy at <paramref name="width"/> x <paramref name="height"/> shows; touches no shared state, so a worker can find it beside the copy.</summary>
+    public static int MeasureCopy(Texture texture, byte[] pixels, int width, int height)
+    {
         int inset = Measure(pixels, width, height);
-        if (inset > 0)
-        {
-            // In the picture's own texels, rounded towards a smaller box.
-            int own = Math.Max((int)MathF.Ceiling(inset * texture.Width / (float)width), (int)MathF.Ceiling(inset * texture.Height / (float)height));
-            inset = 2 * own < texture.Width && 2 * own < texture.Height ? own : -1;
-        }
-        s_insets.AddOrUpdate(texture, new StrongBox<int>(inset));
+        if (inset <= 0) return inset;
+        // In the picture's own texels, rounded towards a smaller box.
+        int own = Math.Max((int)MathF.Ceiling(inset * texture.Width / (float)width), (int)MathF.Ceiling(inset * texture.Height / (float)height));
+        return 2 * own < texture.Width && 2 * own < texture.Height ? own : -1;
     }
 
     internal static int Measure(Texture texture) => texture.Width == 0 || texture.Height == 0 ? -1 : Measure(texture.Pixels, texture.Width, texture.Height);
@@ -53,6 +65,7 @@ internal static class TextureOpacity
         {
             int rowNeed = 0;
             int row = y * w * 4 + 3;
+            if (RowOpaque(px.AsSpan(y * w * 4, w * 4))) continue;
             for (int x = 0; x < w; x++)
             {
                 if (px[row + x * 4] == 255) continue;
@@ -65,5 +78,19 @@ internal static class TextureOpacity
         if (inset == 0) return 0;
         inset++;
         return 2 * inset < w && 2 * inset < h ? inset : -1;
+    }
+
+    // Most rows of a large picture are wholly opaque: told apart a vector at a time.
+    private static bool RowOpaque(ReadOnlySpan<byte> row)
+    {
+        var texels = MemoryMarshal.Cast<byte, uint>(row);
+        var alpha = BitConverter.IsLittleEndian ? 0xFF00_0000u : 0x0000_00FFu;
+        var mask = new Vector<uint>(alpha);
+        int i = 0;
+        for (; i <= texels.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            if (!Vector.EqualsAll(new Vector<uint>(texels[i..]) & mask, mask)) return false;
+        for (; i < texels.Length; i++)
+            if ((texels[i] & alpha) != alpha) return false;
+        return true;
     }
 }

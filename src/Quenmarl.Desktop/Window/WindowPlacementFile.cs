@@ -18,18 +18,23 @@ internal sealed class WindowPlacementFile(string path, ILogSink log)
 
     public string Path => path;
 
-    public WindowPlacement? Load()
+    public WindowPlacement? Load() => Read(quiet: false);
+
+    /// <summary>The placement <see cref="Load"/> will find, without a word about a file that is no use: for work done before the window opens.</summary>
+    public WindowPlacement? Peek() => Read(quiet: true);
+
+    private WindowPlacement? Read(bool quiet)
     {
         if (!File.Exists(path)) return null;
         try
         {
             var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllBytes(path), s_json);
             if (IsSane(placement)) return placement;
-            log.Write(LogLevel.Warning, $"window placement '{path}' is out of range: opening at the default size");
+            if (!quiet) log.Write(LogLevel.Warning, $"window placement '{path}' is out of range: opening at the default size");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            log.Write(LogLevel.Warning, $"window placement '{path}' cannot be read ({e.Message}): opening at the default size");
+            if (!quiet) log.Write(LogLevel.Warning, $"window placement '{path}' cannot be read ({e.Message}): opening at the default size");
         }
         return null;
     }
