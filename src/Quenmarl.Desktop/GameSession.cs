@@ -51,7 +51,7 @@ internal sealed class GameSession : IDisposable
         pictures.StartTrimming();
         FontLocator.StartMatching(log, pictures);
         var placement = new WindowPlacementFile(Path.Combine(folders.ConfigDir, WindowPlacementFile.FileName), log);
-        GameLaunch.Prewarm(scene, ExpectedWindow(placement));
+        Task.Run(() => GameLaunch.Prewarm(scene, ExpectedWindow(placement)));
         var opening = Task.Run(() => OpenRuntime(folders, log));
         LaunchTimeline.Mark("session opened, window next");
         return new GameSession(opening, placement, log);

@@ -1,4 +1,3 @@
-using System.Runtime.Intrinsics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quenmarl.Engine.Rendering;
@@ -80,18 +79,13 @@ internal static class TextureOpacity
         return 2 * inset < w && 2 * inset < h ? inset : -1;
     }
 
-    // Most rows of a large picture are wholly opaque: told apart four texels at a time (a fixed width, so the
-    // code is compiled ahead like the rest instead of on first use).
+    // Most rows of a large picture are wholly opaque: told apart two texels at a time.
     private static bool RowOpaque(ReadOnlySpan<byte> row)
     {
-        var texels = MemoryMarshal.Cast<byte, uint>(row);
-        uint alpha = BitConverter.IsLittleEndian ? 0xFF00_0000u : 0x0000_00FFu;
-        var mask = Vector128.Create(alpha);
-        int i = 0;
-        for (; i <= texels.Length - Vector128<uint>.Count; i += Vector128<uint>.Count)
-            if (!Vector128.EqualsAll(Vector128.Create(texels.Slice(i, Vector128<uint>.Count)) & mask, mask)) return false;
-        for (; i < texels.Length; i++)
-            if ((texels[i] & alpha) != alpha) return false;
-        return true;
+        const ulong Alphas = 0xFF00_0000_FF00_0000;
+        foreach (ulong pair in MemoryMarshal.Cast<byte, ulong>(row))
+            if ((pair & Alphas) != Alphas) return false;
+        // An odd texel at the end.
+        return row.Length % 8 == 0 || row[^1] == 255;
     }
 }

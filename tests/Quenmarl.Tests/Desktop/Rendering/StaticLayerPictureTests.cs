@@ -167,12 +167,14 @@ public class StaticLayerPictureTests
         Assert.Equal(inset, TextureOpacity.Measure(texture));
     }
 
-    // Rows are looked through several texels at a time: the texel may sit in a full run or in the rest past the last one.
+    // Rows are looked through two texels at a time: the texel may be either of a pair, or the odd one at a row's end.
     [Theory]
     [InlineData(16, 8, 8, -1)]
     [InlineData(37, 18, 18, -1)]
     [InlineData(37, 18, 36, 2)]
     [InlineData(37, 35, 18, 3)]
+    [InlineData(37, 36, 18, 2)]
+    [InlineData(37, 0, 18, 2)]
     [InlineData(61, 30, 60, 2)]
     public void A_translucent_texel_needs_an_inset_past_it(int size, int x, int y, int inset)
     {
