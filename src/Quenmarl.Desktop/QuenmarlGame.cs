@@ -130,7 +130,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _textures = new GpuTextures(GraphicsDevice, _log, () => _clock.Elapsed);
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
-        _layers = new StaticLayerDrawer(GraphicsDevice, _surface);
+        _layers = new StaticLayerDrawer(GraphicsDevice, _surface, _log);
         if (LayerCheck.Requested) _layerCheck = new LayerCheck(GraphicsDevice, _surface, _log);
         _textures.Swapped += _layers.PictureChanged;
         LaunchTimeline.Mark("drawing set up");

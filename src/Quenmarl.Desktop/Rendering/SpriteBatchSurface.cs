@@ -53,12 +53,16 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts, 
             new XnaVector2(size.X / gpu.Width, size.Y / gpu.Height), SpriteEffects.None, 0f);
     }
 
-    /// <summary>Copies <paramref name="picture"/>, the viewport's size, onto the viewport pixel for pixel, replacing what was there.</summary>
-    public void DrawOpaque(Texture2D picture)
+    /// <summary>
+    /// Copies <paramref name="picture"/>, the viewport's size, onto the viewport pixel for pixel, replacing what was
+    /// there; a picture whose rows run <paramref name="bottomUp"/> (copied by GL) is turned the right way up.
+    /// </summary>
+    public void DrawOpaque(Texture2D picture, bool bottomUp)
     {
         EndFrame();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        _batch.Draw(picture, XnaVector2.Zero, XnaColor.White);
+        _batch.Draw(picture, XnaVector2.Zero, null, XnaColor.White, 0f, XnaVector2.Zero, 1f,
+            bottomUp ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
         _batch.End();
     }
 

@@ -1,26 +1,51 @@
 using Microsoft.Xna.Framework.Graphics;
+using Quenmarl.Engine.Logging;
 using EngineTexture = Quenmarl.Engine.Rendering.Texture;
 
 namespace Quenmarl.Desktop.Rendering;
 
 /// <summary>
 /// Draws recorded frames at 1:1 with a static layer: when the calls <see cref="StaticLayerPlanner"/> finds
-/// static change, they are drawn into the window and the picture read back into a texture; later frames show
+/// static change, they are drawn into the window and the picture copied into a texture; later frames show
 /// that texture as one opaque quad and draw the live calls over it. The layer's base (its calls unchanged
-/// longest) is read back on its own first, and a layer rebuilt while the base holds starts from it. Covered
+/// longest) is copied on its own first, and a layer rebuilt while the base holds starts from it. Covered
 /// calls are never drawn. On a software rasteriser most of a frame's cost is the pixels it fills, and a
-/// board's backdrop and plate alone fill the window twice. Pictures are read back from the window rather than
+/// board's backdrop and plate alone fill the window twice. Pictures are copied from the window rather than
 /// drawn into a render target: under Mesa a target's flipped rows filled a few edge pixels a shade differently.
+/// The copy stays on the GPU (<see cref="BackBufferCopy"/>); where GL cannot be reached that way the pixels
+/// are read back through the CPU.
 /// </summary>
-internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurface surface) : IDisposable
+internal sealed class StaticLayerDrawer : IDisposable
 {
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatchSurface _surface;
+    private readonly ILogSink _log;
+    private BackBufferCopy? _copy;
     private readonly StaticLayerPlanner _planner = new();
-    private Texture2D? _layer;
-    private Texture2D? _base;
-    // Made for the window's first size before any frame, so reading a layer back allocates nothing.
-    private Microsoft.Xna.Framework.Color[] _pixels =
-        new Microsoft.Xna.Framework.Color[device.PresentationParameters.BackBufferWidth * device.PresentationParameters.BackBufferHeight];
+    private KeptPicture? _layer;
+    private KeptPicture? _base;
+    private Microsoft.Xna.Framework.Color[] _pixels = [];
     private readonly HashSet<EngineTexture> _inLayer = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A texture holding a copy of the window, and how its rows run.</summary>
+    private sealed class KeptPicture(Texture2D texture, int glName) : IDisposable
+    {
+        public readonly Texture2D Texture = texture;
+        public readonly int GlName = glName;
+        public bool BottomUp;
+
+        public void Dispose() => Texture.Dispose();
+    }
+
+    public StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurface surface, ILogSink log)
+    {
+        _device = device;
+        _surface = surface;
+        _log = log;
+        _copy = BackBufferCopy.TryOpen(log);
+        // Made for the window's first size before any frame, so reading a layer back allocates nothing.
+        if (_copy is null) _pixels = new Microsoft.Xna.Framework.Color[device.PresentationParameters.BackBufferWidth * device.PresentationParameters.BackBufferHeight];
+    }
 
     /// <summary>Draws <paramref name="frame"/> into <paramref name="viewport"/>, the device's viewport, laid out for its size.</summary>
     public void Draw(RecordedFrame frame, Viewport viewport)
@@ -32,10 +57,10 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
         {
             case LayerDecision.DrawAll:
                 for (int i = 0; i < frame.Count; i++)
-                    if (_planner.RoleOf(i) != LayerRole.Covered) frame[i].ReplayInto(surface);
+                    if (_planner.RoleOf(i) != LayerRole.Covered) frame[i].ReplayInto(_surface);
                 return;
             case LayerDecision.ShowLayer:
-                surface.DrawOpaque(_layer!);
+                _surface.DrawOpaque(_layer!.Texture, _layer.BottomUp);
                 break;
             case LayerDecision.RebuildBase:
                 NotePictures(frame);
@@ -46,7 +71,7 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
                 break;
             default:
                 NotePictures(frame);
-                if (_planner.HasBase) surface.DrawOpaque(_base!);
+                if (_planner.HasBase) _surface.DrawOpaque(_base!.Texture, _base.BottomUp);
                 DrawCalls(frame, LayerRole.Static);
                 Keep(viewport, ref _layer);
                 break;
@@ -57,7 +82,7 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
     private void DrawCalls(RecordedFrame frame, LayerRole role)
     {
         for (int i = 0; i < frame.Count; i++)
-            if (_planner.RoleOf(i) == role) frame[i].ReplayInto(surface);
+            if (_planner.RoleOf(i) == role) frame[i].ReplayInto(_surface);
     }
 
     // The pictures in the layer or its base: a new look for one of them redraws both.
@@ -68,18 +93,26 @@ internal sealed class StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurfac
             if (_planner.RoleOf(i) is LayerRole.Static or LayerRole.Base && frame[i].Texture is { } picture) _inLayer.Add(picture);
     }
 
-    private void Keep(Viewport viewport, ref Texture2D? picture)
+    private void Keep(Viewport viewport, ref KeptPicture? picture)
     {
-        surface.EndFrame();
+        _surface.EndFrame();
         int w = viewport.Width, h = viewport.Height;
-        if (picture is null || picture.Width != w || picture.Height != h)
+        if (picture is null || picture.Texture.Width != w || picture.Texture.Height != h)
         {
             picture?.Dispose();
-            picture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+            var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+            picture = new KeptPicture(texture, _copy is null ? 0 : BackBufferCopy.NameOf(texture));
+        }
+        if (_copy is not null)
+        {
+            picture.BottomUp = _copy.TryCopy(picture.GlName, viewport.Bounds, _device.PresentationParameters.BackBufferHeight);
+            if (picture.BottomUp) return;
+            _log.Write(LogLevel.Warning, "static layers are read back through the CPU: GL refused to copy the window into a texture");
+            _copy = null;
         }
         if (_pixels.Length < w * h) _pixels = new Microsoft.Xna.Framework.Color[w * h];
-        device.GetBackBufferData(viewport.Bounds, _pixels, 0, w * h);
-        picture.SetData(_pixels, 0, w * h);
+        _device.GetBackBufferData(viewport.Bounds, _pixels, 0, w * h);
+        picture.Texture.SetData(_pixels, 0, w * h);
     }
 
     /// <summary>When <paramref name="picture"/> is in the layer or its base, the next frame draws them again, with its new look.</summary>

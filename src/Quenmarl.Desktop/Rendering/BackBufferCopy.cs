@@ -1,0 +1,98 @@
+using System.Reflection;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Quenmarl.Engine.Logging;
+
+namespace Quenmarl.Desktop.Rendering;
+
+/// <summary>
+/// Copies part of the window's back buffer into a texture on the GPU (<c>glCopyTexSubImage2D</c>): no pixels
+/// pass through the CPU and nothing is allocated. GL's rows run bottom-up, so the copy lies upside down and is
+/// drawn flipped. GL's texture binding is put back as it was, so MonoGame's record of what is bound stays true.
+/// </summary>
+internal sealed unsafe class BackBufferCopy
+{
+    private const int Texture2DTarget = 0x0DE1, Texture0 = 0x84C0, ActiveTextureQuery = 0x84E0, TextureBinding2D = 0x8069;
+    private const int NoError = 0, MaxStaleErrors = 16;
+
+    // MonoGame keeps a texture's GL name in an internal field and offers no public way to it.
+    private static readonly FieldInfo? GlTextureField =
+        typeof(Texture).GetField("glTexture", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+
+    private readonly delegate* unmanaged<int, void> _activeTexture;
+    private readonly delegate* unmanaged<int, int, void> _bindTexture;
+    private readonly delegate* unmanaged<int, int*, void> _getIntegerv;
+    private readonly delegate* unmanaged<int> _getError;
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void> _copyTexSubImage2D;
+    private bool _proven;
+
+    private BackBufferCopy(IntPtr activeTexture, IntPtr bindTexture, IntPtr getIntegerv, IntPtr getError, IntPtr copyTexSubImage2D)
+    {
+        _activeTexture = (delegate* unmanaged<int, void>)activeTexture;
+        _bindTexture = (delegate* unmanaged<int, int, void>)bindTexture;
+        _getIntegerv = (delegate* unmanaged<int, int*, void>)getIntegerv;
+        _getError = (delegate* unmanaged<int>)getError;
+        _copyTexSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)copyTexSubImage2D;
+    }
+
+    /// <summary>The copy through the current GL context, or null (with the reason logged) when GL cannot be reached that way.</summary>
+    public static BackBufferCopy? TryOpen(ILogSink log)
+    {
+        if (GlTextureField?.FieldType != typeof(int))
+        {
+            log.Write(LogLevel.Warning, "static layers are read back through the CPU: MonoGame's texture names cannot be read");
+            return null;
+        }
+        if (!SdlLibrary.TryGetExport("SDL_GL_GetProcAddress", out var getProcAddress))
+        {
+            log.Write(LogLevel.Warning, "static layers are read back through the CPU: SDL_GL_GetProcAddress is missing");
+            return null;
+        }
+        var lookUp = (delegate* unmanaged<byte*, IntPtr>)getProcAddress;
+        var activeTexture = Find(lookUp, "glActiveTexture"u8);
+        var bindTexture = Find(lookUp, "glBindTexture"u8);
+        var getIntegerv = Find(lookUp, "glGetIntegerv"u8);
+        var getError = Find(lookUp, "glGetError"u8);
+        var copy = Find(lookUp, "glCopyTexSubImage2D"u8);
+        if (activeTexture == 0 || bindTexture == 0 || getIntegerv == 0 || getError == 0 || copy == 0)
+        {
+            log.Write(LogLevel.Warning, "static layers are read back through the CPU: the GL context lacks a function they need");
+            return null;
+        }
+        return new BackBufferCopy(activeTexture, bindTexture, getIntegerv, getError, copy);
+    }
+
+    private static IntPtr Find(delegate* unmanaged<byte*, IntPtr> lookUp, ReadOnlySpan<byte> name)
+    {
+        Span<byte> terminated = stackalloc byte[name.Length + 1];
+        name.CopyTo(terminated);
+        terminated[name.Length] = 0;
+        fixed (byte* p = terminated) return lookUp(p);
+    }
+
+    /// <summary>The GL name of <paramref name="texture"/>; read once per texture, since reading it boxes.</summary>
+    public static int NameOf(Texture2D texture) => (int)GlTextureField!.GetValue(texture)!;
+
+    /// <summary>
+    /// Copies <paramref name="area"/> of the back buffer (top-left origin, as MonoGame measures it) into the
+    /// top-left of the texture named <paramref name="textureName"/>, bottom row first.
+    /// </summary>
+    /// <returns>False when GL refused the first copy: the caller reads back through the CPU instead.</returns>
+    public bool TryCopy(int textureName, Rectangle area, int backBufferHeight)
+    {
+        // MonoGame checks no errors in a release build: one left by an earlier call must not count against this copy.
+        if (!_proven)
+            for (int i = 0; i < MaxStaleErrors && _getError() != NoError; i++) { }
+        int unit, bound;
+        _getIntegerv(ActiveTextureQuery, &unit);
+        _activeTexture(Texture0);
+        _getIntegerv(TextureBinding2D, &bound);
+        _bindTexture(Texture2DTarget, textureName);
+        _copyTexSubImage2D(Texture2DTarget, 0, 0, 0, area.X, backBufferHeight - area.Y - area.Height, area.Width, area.Height);
+        _bindTexture(Texture2DTarget, bound);
+        _activeTexture(unit);
+        if (_proven) return true;
+        _proven = _getError() == NoError;
+        return _proven;
+    }
+}
