@@ -43,8 +43,8 @@ internal readonly struct DrawCall
         new(DrawKind.Text, null, text, topLeft, measured, 0f, pixelSize, color);
 
     /// <summary>
-    /// A box holding every pixel the call can change: a clear's is everything, a texture's its turned quad, a
-    /// text's its measured box with room for glyphs that reach past their advance.
+    /// A box holding every pixel the call can change: a clear's is everything, a texture's its visible box turned
+    /// with its quad, a text's its measured box with room for glyphs that reach past their advance.
     /// </summary>
     public PixelRect Bounds()
     {
@@ -54,13 +54,23 @@ internal readonly struct DrawCall
                 return Everything;
             case DrawKind.Texture:
             {
-                float w = MathF.Abs(Size.X) / 2f, h = MathF.Abs(Size.Y) / 2f;
+                // Only the texture's visible box can change a pixel: shadows and glows leave wide clear margins.
+                var uv = TextureOpacity.VisibleBox(Texture!);
+                if (uv.IsEmpty) return PixelRect.Empty;
+                float x0 = (uv.Left - 0.5f) * Size.X, x1 = (uv.Right - 0.5f) * Size.X;
+                float y0 = (uv.Top - 0.5f) * Size.Y, y1 = (uv.Bottom - 0.5f) * Size.Y;
+                float cx = (x0 + x1) / 2f, cy = (y0 + y1) / 2f, w = MathF.Abs(x1 - x0) / 2f, h = MathF.Abs(y1 - y0) / 2f;
                 if (Radians != 0f)
                 {
-                    float c = MathF.Abs(MathF.Cos(Radians)), s = MathF.Abs(MathF.Sin(Radians));
+                    // Turned about the draw's centre as the sprite batch turns it (y down).
+                    float cos = MathF.Cos(Radians), sin = MathF.Sin(Radians);
+                    (cx, cy) = (cx * cos - cy * sin, cx * sin + cy * cos);
+                    float c = MathF.Abs(cos), s = MathF.Abs(sin);
                     (w, h) = (c * w + s * h, s * w + c * h);
                 }
-                return new PixelRect(Position.X - w - 1f, Position.Y - h - 1f, Position.X + w + 1f, Position.Y + h + 1f);
+                cx += Position.X;
+                cy += Position.Y;
+                return new PixelRect(cx - w - 1f, cy - h - 1f, cx + w + 1f, cy + h + 1f);
             }
             default:
             {

@@ -9,6 +9,12 @@ internal sealed class KeptCalls
 
     public void Forget() => _count = -1;
 
+    /// <summary>The kept calls, in order; none while nothing is kept.</summary>
+    public ReadOnlySpan<DrawCall> Calls => _count < 0 ? [] : _calls.AsSpan(0, _count);
+
+    /// <summary>Whether calls are kept for a <paramref name="width"/> x <paramref name="height"/> viewport.</summary>
+    public bool IsFor(int width, int height) => _count >= 0 && _width == width && _height == height;
+
     /// <summary>Whether the base calls of <paramref name="frame"/> (with <paramref name="baseOnly"/>), or its base and static calls, are exactly the kept ones, in order.</summary>
     public bool Holds(RecordedFrame frame, LayerRole[] roles, bool baseOnly, int count, int width, int height)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quenmarl.Desktop.Rendering;
 
 /// <summary>
@@ -11,14 +13,24 @@ namespace Quenmarl.Desktop.Rendering;
 /// tiles come and go starts from that picture instead of filling the window again. Reuses its arrays: a
 /// steady frame allocates nothing.
 /// </summary>
+/// <remarks>
+/// A layer is kept as long as it still gives the frame's picture: all its calls are drawn, unchanged and in
+/// order, and no live call drawn before one of them overlaps it. Calls that could join it are drawn live
+/// meanwhile, until what drawing them costs has added up to about a rebuild: a tile that comes to rest between
+/// two swipes, or a card that a drifting piece has just left, does not rebuild the layer at once.
+/// </remarks>
 /// <param name="settleFrames">Frames a call must be drawn unchanged before it joins the layer: motion does not rebuild it every frame.</param>
 /// <param name="baseFrames">Frames a call must be drawn unchanged before it joins the base.</param>
 internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.SettleFrames, int baseFrames = StaticLayerPlanner.BaseFrames)
 {
     public const int SettleFrames = 6;
     public const int BaseFrames = 60;
-    // A removed or added call shifts the rest: this many calls of the frame before are looked through for a match.
-    private const int Lookahead = 4;
+    /// <summary>
+    /// What a rebuild costs, in pixels filled per pixel of the window: the layer's calls drawn over its base, the
+    /// window read back and uploaded. Calls left out of a layer that still holds are drawn live until their
+    /// pixels, frame after frame, add up to this.
+    /// </summary>
+    public const float RebuildWindows = 4f;
     private const int MaxOccluders = 8;
     // Opaque draws smaller than this share of the window hide too little to be worth testing against.
     private const float OccluderShare = 1f / 32f;
@@ -26,14 +38,20 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     private const float BaseShare = 1f / 8f;
 
     private LayerRole[] _roles = new LayerRole[128];
+    private LayerRole[] _held = new LayerRole[128];
     private PixelRect[] _bounds = new PixelRect[128];
     private PixelRect[] _live = new PixelRect[128];
     private int[] _ages = new int[128];
     private DrawCall[] _previous = new DrawCall[128];
     private int[] _previousAges = new int[128];
+    private bool[] _claimed = new bool[128];
+    // The frame before's calls by content (index + 1, 0 for none), so a call is found wherever it moved in the order.
+    private int[] _slots = new int[256];
     private int _previousCount;
     private readonly KeptCalls _layer = new();
     private readonly KeptCalls _base = new();
+    private int _layerBaseCount;
+    private float _deferredFill;
     private readonly PixelRect[] _occluders = new PixelRect[MaxOccluders];
 
     /// <summary>The role of the call at <paramref name="index"/> in the frame last planned.</summary>
@@ -60,8 +78,9 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         var view = new PixelRect(0, 0, width, height);
         MarkCovered(frame, n, view);
         Age(frame, n);
+        bool held = Held(frame, n, width, height);
         int staticCount = 0, baseCount = 0, liveCount = 0;
-        float baseArea = view.Area * BaseShare, staticFill = 0f;
+        float baseArea = view.Area * BaseShare, staticFill = 0f, deferred = 0f;
         bool opaque = false, inBase = true;
         for (int i = 0; i < n; i++)
         {
@@ -74,26 +93,69 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
                 _roles[i] = inBase ? LayerRole.Base : LayerRole.Static;
                 if (inBase) baseCount++;
                 staticCount++;
-                if (frame[i].Kind != DrawKind.Clear) staticFill += _bounds[i].Area;
+                if (frame[i].Kind != DrawKind.Clear)
+                {
+                    staticFill += _bounds[i].Area;
+                    if (_held[i] is not (LayerRole.Static or LayerRole.Base)) deferred += _bounds[i].Area;
+                }
                 // Covered calls are gone, so one opaque call over the whole window can only be the layer's first.
                 if (staticCount == 1) opaque = _bounds[i] == view && frame[i].OpaqueArea().Contains(view);
             }
             else _live[liveCount++] = _bounds[i];
         }
-        HasBase = baseCount > 0 && opaque;
         // A layer that does not cover the window opaquely would need what lies under it drawn first, and one
         // that fills less than the window (a clear and a few small draws) costs more to show than to draw.
-        if (staticCount == 0 || !opaque || staticFill < view.Area)
+        bool usable = staticCount > 0 && opaque && staticFill >= view.Area;
+        if (held)
+        {
+            _deferredFill += deferred;
+            if (!usable || _deferredFill < RebuildWindows * view.Area)
+            {
+                (_roles, _held) = (_held, _roles);
+                HasBase = _layerBaseCount > 0;
+                return LayerDecision.ShowLayer;
+            }
+        }
+        HasBase = baseCount > 0 && opaque;
+        if (!usable)
         {
             for (int i = 0; i < n; i++)
                 if (_roles[i] is LayerRole.Static or LayerRole.Base) _roles[i] = LayerRole.Live;
             return LayerDecision.DrawAll;
         }
         if (_layer.Holds(frame, _roles, baseOnly: false, staticCount, width, height)) return LayerDecision.ShowLayer;
+        bool baseHolds = baseCount == 0 || _base.Holds(frame, _roles, baseOnly: true, baseCount, width, height);
+        if (LayerTrace.Enabled) LayerTrace.Rebuilt(frame, _roles, _bounds, _layer.Calls, !baseHolds, held);
         _layer.Keep(frame, _roles, baseOnly: false, staticCount, width, height);
-        if (baseCount == 0 || _base.Holds(frame, _roles, baseOnly: true, baseCount, width, height)) return LayerDecision.RebuildLayer;
+        _layerBaseCount = baseCount;
+        _deferredFill = 0f;
+        if (baseHolds) return LayerDecision.RebuildLayer;
         _base.Keep(frame, _roles, baseOnly: true, baseCount, width, height);
         return LayerDecision.RebuildBase;
+    }
+
+    /// <summary>
+    /// Whether the kept layer still gives this frame's picture, with the roles that show it in <see cref="_held"/>:
+    /// its calls are found in order among the frame's, and none overlaps a call drawn live before it.
+    /// </summary>
+    private bool Held(RecordedFrame frame, int n, int width, int height)
+    {
+        if (!_layer.IsFor(width, height)) return false;
+        var kept = _layer.Calls;
+        int k = 0, liveCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            // Hidden calls are not drawn at all: a kept call hidden now makes a new layer without it.
+            if (k < kept.Length && _roles[i] != LayerRole.Covered && kept[k].SameAs(frame[i]))
+            {
+                if (Overlaps(_live, liveCount, _bounds[i])) return false;
+                _held[i] = k++ < _layerBaseCount ? LayerRole.Base : LayerRole.Static;
+                continue;
+            }
+            _held[i] = _roles[i];
+            if (_roles[i] != LayerRole.Covered) _live[liveCount++] = _bounds[i];
+        }
+        return kept.Length > 0 && k == kept.Length;
     }
 
     private void MarkCovered(RecordedFrame frame, int n, PixelRect view)
@@ -116,33 +178,39 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
 
     private void Age(RecordedFrame frame, int n)
     {
-        // A call that changed most likely took the place of its own call in the frame before: the search goes on
-        // from there, so a run of moving calls (drifting pieces drawn first) does not leave the rest unmatched.
-        int matched = 0, expected = 0;
+        // Found by content, not place: calls that come, go or change their order (a slide, a page of
+        // cards drawn anew) leave the age of everything unchanged around them.
+        int mask = _slots.Length - 1;
+        Array.Clear(_claimed, 0, _previousCount);
         for (int i = 0; i < n; i++)
         {
             ref readonly var call = ref frame[i];
             int age = 1;
-            int start = Math.Max(matched, expected - Lookahead);
-            int end = Math.Min(_previousCount, expected + Lookahead);
-            for (int k = start; k < end; k++)
+            for (int slot = Hash(call) & mask; _slots[slot] != 0; slot = (slot + 1) & mask)
             {
-                if (!_previous[k].SameAs(call)) continue;
+                int k = _slots[slot] - 1;
+                if (_claimed[k] || !_previous[k].SameAs(call)) continue;
+                _claimed[k] = true;
                 age = Math.Min(_previousAges[k], int.MaxValue - 1) + 1;
-                matched = k + 1;
-                expected = k;
                 break;
             }
-            expected++;
             _ages[i] = age;
         }
+        Array.Clear(_slots);
         for (int i = 0; i < n; i++)
         {
             _previous[i] = frame[i];
             _previousAges[i] = _ages[i];
+            int slot = Hash(frame[i]) & mask;
+            while (_slots[slot] != 0) slot = (slot + 1) & mask;
+            _slots[slot] = i + 1;
         }
         _previousCount = n;
     }
+
+    // Equal for calls that are the same as each other: references by identity, numbers by value.
+    private static int Hash(in DrawCall call) => HashCode.Combine(call.Kind, RuntimeHelpers.GetHashCode(call.Texture),
+        RuntimeHelpers.GetHashCode(call.Text), call.Position, call.Size, call.Radians, call.PixelSize, call.Color);
 
     private static bool Overlaps(PixelRect[] boxes, int count, in PixelRect box)
     {
@@ -156,10 +224,15 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         if (_roles.Length >= n) return;
         int size = Math.Max(n, _roles.Length * 2);
         Array.Resize(ref _roles, size);
+        Array.Resize(ref _held, size);
         Array.Resize(ref _bounds, size);
         Array.Resize(ref _live, size);
         Array.Resize(ref _ages, size);
         Array.Resize(ref _previous, size);
         Array.Resize(ref _previousAges, size);
+        Array.Resize(ref _claimed, size);
+        // At most half full, so a search ends soon on an empty slot.
+        _slots = new int[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)size * 2)];
+        _previousCount = 0;
     }
 }

@@ -18,6 +18,9 @@ public class StaticLayerPictureTests
     private static readonly Texture Opaque = Texture.Solid("opaque", 2, 2, new Color(0.2f, 0.6f, 0.9f));
     private static readonly Texture Glass = Texture.Solid("glass", 2, 2, new Color(0.9f, 0.3f, 0.1f, 0.5f));
     private static readonly string[] Words = ["7", "Score", "Best 40"];
+    // Opaque only in texels 2..4 across and 1..2 down, off its centre: a draw fills that part of its quad alone.
+    private const int InlayLeft = 2, InlayRight = 5, InlayTop = 1, InlayBottom = 3;
+    private static readonly Texture Inlay = OffCentre(8, 6, InlayLeft, InlayTop, InlayRight, InlayBottom);
 
     private sealed record Draw(int Kind, Vector2 At, Vector2 Size, Color Tint, int Word);
 
@@ -35,9 +38,21 @@ public class StaticLayerPictureTests
 
         public void DrawTexture(Texture t, Vector2 center, Vector2 size, float radians, Color tint)
         {
+            if (t == Inlay)
+            {
+                // Texel u lands at centre + (u / width - 1/2) x size: a negative width mirrors it.
+                float x0 = center.X + (InlayLeft / 8f - 0.5f) * size.X, x1 = center.X + (InlayRight / 8f - 0.5f) * size.X;
+                float y0 = center.Y + (InlayTop / 6f - 0.5f) * size.Y, y1 = center.Y + (InlayBottom / 6f - 0.5f) * size.Y;
+                int at = (InlayTop * 8 + InlayLeft) * 4;
+                var inner = Color.FromBytes(t.Pixels[at], t.Pixels[at + 1], t.Pixels[at + 2], t.Pixels[at + 3]);
+                Fill(new Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1)), new Vector2(MathF.Abs(x1 - x0), MathF.Abs(y1 - y0)), Tinted(inner, tint));
+                return;
+            }
             var texel = Color.FromBytes(t.Pixels[0], t.Pixels[1], t.Pixels[2], t.Pixels[3]);
-            Fill(center - size / 2f, size, new Color(texel.r * tint.r * tint.a, texel.g * tint.g * tint.a, texel.b * tint.b * tint.a, texel.a * tint.a));
+            Fill(center - size / 2f, size, Tinted(texel, tint));
         }
+
+        private static Color Tinted(Color texel, Color tint) => new(texel.r * tint.r * tint.a, texel.g * tint.g * tint.a, texel.b * tint.b * tint.a, texel.a * tint.a);
 
         public void DrawText(string text, float pixelSize, Vector2 topLeft, Color c) =>
             Fill(topLeft, Measure.MeasureText(text, pixelSize), new Color(c.r * c.a, c.g * c.a, c.b * c.a, c.a));
@@ -61,7 +76,7 @@ public class StaticLayerPictureTests
         }
     }
 
-    private static Draw RandomDraw(Random r) => new(r.Next(3),
+    private static Draw RandomDraw(Random r) => new(r.Next(4),
         new Vector2(r.Next(-8, Width + 8), r.Next(-8, Height + 8)),
         new Vector2(r.Next(1, 4) * 6, r.Next(1, 4) * 6),
         new Color(r.Next(5) / 4f, r.Next(5) / 4f, r.Next(5) / 4f, r.Next(3) == 0 ? 0.6f : 1f),
@@ -76,6 +91,8 @@ public class StaticLayerPictureTests
             {
                 case 0: s.DrawTexture(Opaque, d.At, d.Size, 0f, d.Tint); break;
                 case 1: s.DrawTexture(Glass, d.At, d.Size, 0f, d.Tint); break;
+                // Large quads, mostly clear, now and then mirrored: only their visible part may count as overlapping.
+                case 3: s.DrawTexture(Inlay, d.At, new Vector2(d.Word == 0 ? -3 * d.Size.X : 3 * d.Size.X, 2 * d.Size.Y), 0f, d.Tint); break;
                 // Window-sized plates now and then, so covering is tried as well.
                 default:
                     if (d.Word == 0) s.DrawTexture(Opaque, new Vector2(Width / 2f, Height / 2f), new Vector2(Width + 4, Height + 4), 0f, d.Tint);
@@ -167,12 +184,20 @@ public class StaticLayerPictureTests
         Assert.Equal(inset, TextureOpacity.Measure(texture));
     }
 
-    [Fact]
-    public void A_translucent_texel_in_the_middle_leaves_no_opaque_box()
+    // Rows are looked through two texels at a time: the texel may be either of a pair, or the odd one at a row's end.
+    [Theory]
+    [InlineData(16, 8, 8, -1)]
+    [InlineData(37, 18, 18, -1)]
+    [InlineData(37, 18, 36, 2)]
+    [InlineData(37, 35, 18, 3)]
+    [InlineData(37, 36, 18, 2)]
+    [InlineData(37, 0, 18, 2)]
+    [InlineData(61, 30, 60, 2)]
+    public void A_translucent_texel_needs_an_inset_past_it(int size, int x, int y, int inset)
     {
-        var texture = Texture.Solid("square", 16, 16, Color.white);
-        texture.Pixels[(8 * 16 + 8) * 4 + 3] = 254;
-        Assert.Equal(-1, TextureOpacity.Measure(texture));
+        var texture = Texture.Solid("square", size, size, Color.white);
+        texture.Pixels[(y * size + x) * 4 + 3] = 254;
+        Assert.Equal(inset, TextureOpacity.Measure(texture));
     }
 
     /// <summary>A white square of <paramref name="size"/> with a transparent border of a quarter of it, drawn at any size.</summary>
@@ -211,5 +236,80 @@ public class StaticLayerPictureTests
         int own = TextureOpacity.Measure(texture);
         int learnt = TextureOpacity.OpaqueInset(texture);
         Assert.True(learnt >= own && 2 * learnt < 16, $"learnt {learnt}, the picture itself needs {own}");
+    }
+
+    /// <summary>A <paramref name="w"/> x <paramref name="h"/> texture, clear but for an opaque box from (<paramref name="left"/>, <paramref name="top"/>) up to (<paramref name="right"/>, <paramref name="bottom"/>).</summary>
+    internal static Texture OffCentre(int w, int h, int left, int top, int right, int bottom)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = top; y < bottom; y++)
+            for (int x = left; x < right; x++)
+            {
+                int i = (y * w + x) * 4;
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = (230, 200, 50, 255);
+            }
+        return new Texture("off-centre", w, h, px);
+    }
+
+    [Theory]
+    [InlineData(2, 1, 5, 3, 1f / 16, 0f, 6f / 16, 4f / 6)]     // a texel more on each side, for filtering
+    [InlineData(0, 0, 16, 6, 0f, 0f, 1f, 1f)]                   // wholly visible: all of it
+    [InlineData(14, 4, 16, 6, 13f / 16, 3f / 6, 1f, 1f)]        // in a corner: held to the texture
+    public void A_textures_visible_box_holds_every_texel_that_is_not_clear_and_one_more(int left, int top, int right, int bottom,
+        float u0, float v0, float u1, float v1)
+    {
+        var box = TextureOpacity.MeasureVisible(OffCentre(16, 6, left, top, right, bottom));
+        Assert.Equal(new UvBox(u0, v0, u1, v1), box);
+    }
+
+    [Fact]
+    public void A_clear_texture_shows_nothing_but_colour_without_alpha_still_shows()
+    {
+        var clear = new Texture("clear", 4, 4, new byte[64]);
+        Assert.True(TextureOpacity.MeasureVisible(clear).IsEmpty);
+
+        // Premultiplied blending adds colour even where alpha is zero.
+        var glow = new Texture("glow", 4, 4, new byte[64]);
+        glow.Pixels[(1 * 4 + 2) * 4] = 40;
+        Assert.Equal(new UvBox(1f / 4, 0f, 1f, 3f / 4), TextureOpacity.MeasureVisible(glow));
+    }
+
+    [Fact]
+    public void Copies_of_other_sizes_widen_the_visible_box_and_never_narrow_it()
+    {
+        var texture = OffCentre(16, 16, 4, 4, 12, 12);
+        var narrow = OffCentre(16, 16, 6, 6, 10, 10);
+        var wide = OffCentre(32, 32, 4, 4, 28, 28);
+
+        TextureOpacity.Learn(texture, narrow.Pixels, 16, 16);
+        var first = TextureOpacity.VisibleBox(texture);
+        TextureOpacity.Learn(texture, wide.Pixels, 32, 32);
+        TextureOpacity.Learn(texture, narrow.Pixels, 16, 16);
+
+        Assert.Equal(TextureOpacity.MeasureVisible(narrow), first);
+        Assert.Equal(TextureOpacity.MeasureVisible(wide), TextureOpacity.VisibleBox(texture));
+    }
+
+    [Fact]
+    public void A_picture_not_shown_yet_counts_as_visible_everywhere()
+    {
+        Assert.Equal(UvBox.Whole, TextureOpacity.VisibleBox(Framed(16)));
+    }
+
+    [Theory]
+    [InlineData(64f, 0f, -1f, -1f)]                // the top-left texels: up and to the left of the centre
+    [InlineData(-64f, 0f, 1f, -1f)]                // mirrored: up and to the right
+    [InlineData(64f, MathF.PI, 1f, 1f)]            // half a turn: down and to the right
+    [InlineData(64f, MathF.PI / 2, 1f, -1f)]       // a quarter turn, y down: up and to the right
+    public void A_draws_bounds_follow_its_visible_texels_as_it_is_mirrored_and_turned(float width, float radians, float sideX, float sideY)
+    {
+        // Visible only in its top-left quarter.
+        var texture = OffCentre(16, 16, 0, 0, 8, 8);
+        var centre = new Vector2(200, 200);
+        var b = DrawCall.OfTexture(texture, centre, new Vector2(width, 64), radians, Color.white).Bounds();
+
+        var quarter = new Vector2(sideX * 16 + 200, sideY * 16 + 200);
+        Assert.True(b.Left <= quarter.X - 16 && b.Right >= quarter.X + 16 && b.Top <= quarter.Y - 16 && b.Bottom >= quarter.Y + 16, $"{b} misses its visible quarter");
+        Assert.True(b.Area < 0.5f * 64 * 64, $"{b} is no tighter than the quad");
     }
 }

@@ -59,8 +59,24 @@ public class StaticLayerPlannerTests
             throw new InvalidOperationException($"no text '{text}'");
         }
 
+        /// <summary>Plans frames until every call but the hidden clear is static, and returns their decisions; fails past <paramref name="most"/> frames.</summary>
+        public List<LayerDecision> UntilAllStatic(int most = 1000)
+        {
+            var decisions = new List<LayerDecision>();
+            while (decisions.Count < most)
+            {
+                decisions.Add(Next());
+                bool all = true;
+                for (int i = 1; i < Frame.Count && all; i++) all = Planner.RoleOf(i) is LayerRole.Static or LayerRole.Base;
+                if (all) return decisions;
+            }
+            throw new InvalidOperationException($"not all static after {most} frames");
+        }
+
         public void Dispose() => Board.Dispose();
     }
+
+    private static int Rebuilds(IEnumerable<LayerDecision> decisions) => decisions.Count(d => d is LayerDecision.RebuildLayer or LayerDecision.RebuildBase);
 
     [Fact]
     public void A_resting_board_is_drawn_from_one_static_layer_and_the_clear_under_its_opaque_backdrop_is_skipped()
@@ -100,32 +116,37 @@ public class StaticLayerPlannerTests
         Assert.Equal(LayerRole.Static, b.RoleOfTexture("Classic.Board4"));
 
         b.Board.Host.Run(1f);
-        b.Settle();
+        // At rest they are drawn live over the layer while that costs less than a rebuild, then rejoin it in one.
+        var atRest = b.UntilAllStatic();
+        Assert.True(atRest.Count > StaticLayerPlanner.SettleFrames + 1, $"rejoined after {atRest.Count} frames");
+        Assert.Equal(1, Rebuilds(atRest));
         Assert.Equal(LayerDecision.ShowLayer, b.Next());
-        for (int i = 1; i < b.Frame.Count; i++) Assert.Equal(LayerRole.Static, b.Planner.RoleOf(i));
     }
 
     [Fact]
     public void Once_the_backdrop_and_plate_have_rested_long_moves_rebuild_the_layer_over_their_picture()
     {
         using var b = new PlannedBoard("-1.5,-1.5,0;1.5,-1.5,1;");
-        for (int i = 0; i < StaticLayerPlanner.BaseFrames; i++) b.Next();
-        Assert.True(b.Planner.HasBase);
-        Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Backdrop"));
-        Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Board4"));
+        var resting = new List<LayerDecision>();
+        for (int i = 0; i < StaticLayerPlanner.BaseFrames; i++) resting.Add(b.Next());
+        // A layer that still holds is not rebuilt only to give it a base.
+        Assert.Equal(1, Rebuilds(resting));
+        Assert.False(b.Planner.HasBase);
 
         var decisions = new List<LayerDecision>();
         for (int move = 0; move < 3; move++)
         {
             b.Board.Swipe(move % 2 == 0 ? SwipeDirection.Up : SwipeDirection.Down, settle: false);
-            for (int i = 0; i < 30; i++) decisions.Add(b.Next());
+            decisions.AddRange(b.UntilAllStatic());
         }
         // The base is drawn once, when the layer is first rebuilt; every later rebuild starts from its picture.
         Assert.Equal(LayerDecision.RebuildBase, decisions.First(d => d != LayerDecision.ShowLayer));
         Assert.Equal(1, decisions.Count(d => d == LayerDecision.RebuildBase));
         Assert.True(decisions.Count(d => d == LayerDecision.RebuildLayer) >= 2, string.Join(", ", decisions));
         Assert.DoesNotContain(LayerDecision.DrawAll, decisions);
+        Assert.True(b.Planner.HasBase);
         Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Backdrop"));
+        Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Board4"));
     }
 
     [Fact]
@@ -143,7 +164,7 @@ public class StaticLayerPlannerTests
         Assert.Equal(LayerDecision.ShowLayer, b.Next());
 
         b.Board.Host.Run(1.2f);
-        b.Settle();
+        b.UntilAllStatic();
         Assert.Equal(LayerRole.Static, b.RoleOfText("Quenmarl"));
     }
 
@@ -268,6 +289,93 @@ public class StaticLayerPlannerTests
         Assert.Equal(LayerRole.Static, roles[^1]);
         Assert.Equal(LayerRole.Static, roles[^2]);
         Assert.All(roles[2..^2], r => Assert.Equal(LayerRole.Live, r));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(6, false)]
+    [InlineData(20, true)]
+    public void A_call_keeps_its_age_when_calls_before_it_come_go_or_change_order(int newcomers, bool swapped)
+    {
+        var planner = new StaticLayerPlanner();
+        var frame = new RecordedFrame(Measure);
+        var first = new Vector2(100, 100);
+        var second = new Vector2(100, 300);
+        void Plan(int extra, bool swap)
+        {
+            frame.Restart();
+            Backdrop(frame);
+            for (int m = 0; m < extra; m++) frame.DrawTexture(Opaque, new Vector2(400, 20 + 30 * m), new Vector2(20, 20), 0f, Color.white);
+            frame.DrawTexture(Opaque, swap ? second : first, new Vector2(40, 40), 0f, Color.white);
+            frame.DrawTexture(Opaque, swap ? first : second, new Vector2(40, 40), 0f, Color.white);
+            frame.DrawText("Score", 20, new Vector2(300, 700), Color.white);
+            planner.Plan(frame, Width, Height);
+        }
+        for (int i = 0; i < 10; i++) Plan(0, false);
+
+        Plan(newcomers, swapped);
+
+        int n = frame.Count;
+        Assert.Equal([11, 11, 11], new[] { planner.AgeOf(n - 3), planner.AgeOf(n - 2), planner.AgeOf(n - 1) });
+        if (newcomers > 0) Assert.Equal(1, planner.AgeOf(2));
+    }
+
+    [Theory]
+    [InlineData(222f, false)]    // only its clear margin reaches over the card
+    [InlineData(236f, true)]     // its visible middle does
+    public void A_piece_drifting_beneath_a_card_takes_it_out_of_the_layer_only_where_its_visible_pixels_reach(float pieceX, bool cardLive)
+    {
+        // Visible only in its middle half, like a decoration with room for its shadow and glow.
+        var piece = StaticLayerPictureTests.OffCentre(32, 32, 8, 8, 24, 24);
+        int frame = 0;
+        var (decision, roles) = Settled(s =>
+        {
+            frame++;
+            Backdrop(s);
+            s.DrawTexture(piece, new Vector2(pieceX, 300 + frame), new Vector2(64, 64), 0f, Color.white);
+            s.DrawTexture(Opaque, new Vector2(300, 300), new Vector2(100, 100), 0f, Color.white);
+        });
+        Assert.Equal(LayerDecision.ShowLayer, decision);
+        Assert.Equal(LayerRole.Live, roles[2]);
+        Assert.Equal(cardLive ? LayerRole.Live : LayerRole.Static, roles[3]);
+    }
+
+    [Fact]
+    public void A_card_a_piece_has_left_rejoins_the_layer_only_once_drawing_it_live_has_cost_a_rebuild()
+    {
+        var planner = new StaticLayerPlanner();
+        var frame = new RecordedFrame(Measure);
+        var card = new Vector2(300, 300);
+        LayerDecision Plan(float pieceX)
+        {
+            frame.Restart();
+            Backdrop(frame);
+            frame.DrawTexture(Glass, new Vector2(pieceX, 300), new Vector2(40, 40), 0f, Color.white);
+            frame.DrawTexture(Opaque, card, new Vector2(100, 100), 0f, Color.white);
+            return planner.Plan(frame, Width, Height);
+        }
+        float x = 100f;
+        for (int i = 0; i < StaticLayerPlanner.SettleFrames + 1; i++) Plan(x += 1f);
+        Assert.Equal(LayerRole.Static, planner.RoleOf(3));
+
+        // The piece slides under the card and out again.
+        var decisions = new List<LayerDecision>();
+        while (x < 420f) decisions.Add(Plan(x += 4f));
+        Assert.Equal(1, Rebuilds(decisions));
+        Assert.Equal(LayerRole.Live, planner.RoleOf(3));
+
+        // Drawn live, the card costs its own pixels a frame: a rebuild costs a few windows' worth.
+        int frames = 0;
+        decisions.Clear();
+        while (planner.RoleOf(3) == LayerRole.Live && frames < 2000)
+        {
+            decisions.Add(Plan(x += 1f));
+            frames++;
+        }
+        float rent = StaticLayerPlanner.RebuildWindows * Width * Height / (102f * 102f);
+        Assert.InRange(frames, rent * 0.85f, rent * 1.05f);
+        Assert.Equal(1, Rebuilds(decisions));
+        Assert.Equal(1, Rebuilds(decisions[^1..]));
     }
 
     [Fact]
