@@ -87,10 +87,10 @@ internal static class BoardPages
         // ---- help: the demonstration above the rules, or beside them ----
         var (_, helpCard) = Dialog(serverGo.transform, "HelpPanel", art, "How to play");
         HelpDemo(helpCard, art);
-        HelpLine(helpCard, art, "Line1", "Drag, or press the arrow keys or WASD:", -95, 170);
+        HelpLine(helpCard, art, "Line1", "Drag, or press the arrow keys or WASD:", -90, 170);
         HelpLine(helpCard, art, "Line2", "every tile slides as far as it can,", -150, 110);
-        HelpLine(helpCard, art, "Line3", "and equal tiles that meet become one.", -205, 50);
-        HelpLine(helpCard, art, "Line4", "Escape pauses the game.", -260, -10);
+        HelpLine(helpCard, art, "Line3", "and equal tiles that meet become one.", -210, 50);
+        HelpLine(helpCard, art, "Line4", "Escape pauses the game.", -270, -10);
         // The help page opened from the pause page goes back there; on a first visit it starts the game.
         bool helpFromPause = false;
         var gotIt = Button("Play", helpCard, Center, Vector2.Zero, new Vector2(480, 140), art.Button, art.ButtonColor, Icons.Play, "Got it", art.ButtonInk, () =>
@@ -219,7 +219,7 @@ internal static class BoardPages
         // Scaled rather than sized: the demonstration's moves are in the units of a 360 plate. Half the card
         // wide, so it reads in a phone-sized window.
         demoArea.transform.localScale = new Vector3(DemoScale, DemoScale, 1f);
-        At(demoArea, new Vector2(0, 160), new Vector2(-380, -30));
+        At(demoArea, new Vector2(0, 165), new Vector2(-380, -30));
         Image(Stretched("Grid", demoArea.transform), art.Board(4), Color.white);
         var tiles = Stretched("Tiles", demoArea.transform);
         var help = tiles.AddComponent<HelpAnimation>();
