@@ -49,6 +49,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         public float GrowsPast = scale;
         public Task<byte[]>? Pending;
         public float PendingScale;
+        /// <summary>What of the pending copy shows, found beside it on the worker.</summary>
+        public CopyOpacity PendingOpacity;
         /// <summary>A frame has waited for the first copy (or it was ready at once): later frames draw without it until it is in.</summary>
         public bool Awaited;
     }
@@ -224,12 +226,12 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private Copy Begin(EngineTexture texture, float shown, bool uploadHeld)
     {
         // A picture's first copy is never smaller than its own size: it may be shown small only for now. One
-        // drawn already is used as it is.
+        // drawn already is used as it is, and so is one made ahead at the size wanted.
         bool ready = !texture.Resizable || texture.HoldsPixels;
         float scale = ready ? 1f : MathF.Max(1f, CopySize.ScaleFor(texture.Width, texture.Height, shown, device.Viewport.Width * device.Viewport.Height));
         var (w, h) = CopySize.At(texture.Width, texture.Height, scale);
         Copy copy;
-        if (ready && uploadHeld)
+        if ((ready || texture.Holds(w, h)) && uploadHeld)
         {
             var pixels = texture.TakePixels(w, h);
             TextureOpacity.Learn(texture, pixels, w, h);
@@ -294,7 +296,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     {
         var source = copy.Source;
         copy.PendingScale = scale;
-        copy.Pending = Task.Run(() => source.TakePixels(width, height));
+        copy.Pending = Task.Run(() => Make(copy, source, width, height));
         _pending++;
     }
 
@@ -309,9 +311,17 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         // One after another on one worker: a burst of them would start a thread each, and each keeps memory.
         var source = copy.Source;
         copy.PendingScale = scale;
-        copy.Pending = _remakes.ContinueWith(_ => source.TakePixels(w, h), TaskScheduler.Default);
+        copy.Pending = _remakes.ContinueWith(_ => Make(copy, source, w, h), TaskScheduler.Default);
         _remakes = copy.Pending;
         _pending++;
+    }
+
+    // On a worker: the copy's pixels, and what of them shows (a large picture takes milliseconds to look through).
+    private static byte[] Make(Copy copy, EngineTexture source, int width, int height)
+    {
+        var pixels = source.TakePixels(width, height);
+        copy.PendingOpacity = TextureOpacity.MeasureCopy(source, pixels, width, height);
+        return pixels;
     }
 
     private void SwapIn(Copy copy)
@@ -332,7 +342,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         var old = copy.Gpu;
         long begun = LaunchTimeline.Begin();
         // Learnt only now: until this copy is shown, what is drawn in its place hides nothing.
-        TextureOpacity.Learn(copy.Source, pending.Result, w, h);
+        TextureOpacity.Know(copy.Source, copy.PendingOpacity);
         copy.Gpu = Upload(pending.Result, w, h);
         copy.Scale = copy.PendingScale;
         copy.GrowsPast = MathF.Max(copy.GrowsPast, copy.Scale);

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Quenmarl.Engine.Rendering;
 
 namespace Quenmarl.Desktop.Rendering;
@@ -40,12 +41,17 @@ internal static class TextureOpacity
     /// </summary>
     public static void Learn(Texture texture, byte[] pixels, int width, int height)
     {
+        Know(texture, MeasureCopy(texture, pixels, width, height));
+    }
+
+    /// <summary>
+    /// Looks through a copy as <see cref="Learn"/> does and records nothing, so a worker can do it beside the copy;
+    /// <see cref="Know"/> records the result once the copy is shown.
+    /// </summary>
+    public static CopyOpacity MeasureCopy(Texture texture, byte[] pixels, int width, int height)
+    {
         var visible = MeasureVisible(pixels, width, height);
-        if (s_known.TryGetValue(texture, out var known))
-        {
-            known.Visible = known.Visible.Union(visible);
-            return;
-        }
+        if (s_known.TryGetValue(texture, out _)) return new CopyOpacity(null, visible);
         int inset = Measure(pixels, width, height);
         if (inset > 0)
         {
@@ -53,7 +59,18 @@ internal static class TextureOpacity
             int own = Math.Max((int)MathF.Ceiling(inset * texture.Width / (float)width), (int)MathF.Ceiling(inset * texture.Height / (float)height));
             inset = 2 * own < texture.Width && 2 * own < texture.Height ? own : -1;
         }
-        s_known.AddOrUpdate(texture, new Known(inset, visible));
+        return new CopyOpacity(inset, visible);
+    }
+
+    /// <summary>Records what <see cref="MeasureCopy"/> found: the inset unless one is known, and the visible box grown to hold the copy's.</summary>
+    public static void Know(Texture texture, CopyOpacity copy)
+    {
+        if (s_known.TryGetValue(texture, out var known))
+        {
+            known.Visible = known.Visible.Union(copy.Visible);
+            return;
+        }
+        s_known.AddOrUpdate(texture, new Known(copy.Inset ?? -1, copy.Visible));
     }
 
     private static Known? KnownOf(Texture texture)
@@ -80,6 +97,7 @@ internal static class TextureOpacity
         {
             int rowNeed = 0;
             int row = y * w * 4 + 3;
+            if (RowOpaque(px.AsSpan(y * w * 4, w * 4))) continue;
             for (int x = 0; x < w; x++)
             {
                 if (px[row + x * 4] == 255) continue;
@@ -114,5 +132,15 @@ internal static class TextureOpacity
         // A pixel samples the two texels nearest its centre: one texel more on each side can still blend in.
         return new UvBox(Math.Max(0f, (left - 1) / (float)w), Math.Max(0f, (top - 1) / (float)h),
             Math.Min(1f, (right + 2) / (float)w), Math.Min(1f, (bottom + 2) / (float)h));
+    }
+
+    // Most rows of a large picture are wholly opaque: told apart two texels at a time.
+    private static bool RowOpaque(ReadOnlySpan<byte> row)
+    {
+        const ulong Alphas = 0xFF00_0000_FF00_0000;
+        foreach (ulong pair in MemoryMarshal.Cast<byte, ulong>(row))
+            if ((pair & Alphas) != Alphas) return false;
+        // An odd texel at the end.
+        return row.Length % 8 == 0 || row[^1] == 255;
     }
 }
