@@ -68,6 +68,8 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
         {
             var effect = new SoundEffect(ToPcm16LittleEndian(clip.Samples), clip.SampleRate, AudioChannels.Mono);
             clip.HostHandle = effect;
+            // OpenAL holds the sound now.
+            clip.ForgetSamples();
             return effect;
         }
         catch (ArgumentException e)
