@@ -12,7 +12,7 @@ internal static class TextureOpacity
 {
     private sealed class Known(int inset, UvBox visible)
     {
-        public readonly int Inset = inset;
+        public int Inset = inset;
         public UvBox Visible = visible;
     }
 
@@ -41,11 +41,6 @@ internal static class TextureOpacity
     public static void Learn(Texture texture, byte[] pixels, int width, int height)
     {
         var visible = MeasureVisible(pixels, width, height);
-        if (s_known.TryGetValue(texture, out var known))
-        {
-            known.Visible = known.Visible.Union(visible);
-            return;
-        }
         int inset = Measure(pixels, width, height);
         if (inset > 0)
         {
@@ -53,7 +48,14 @@ internal static class TextureOpacity
             int own = Math.Max((int)MathF.Ceiling(inset * texture.Width / (float)width), (int)MathF.Ceiling(inset * texture.Height / (float)height));
             inset = 2 * own < texture.Width && 2 * own < texture.Height ? own : -1;
         }
-        s_known.AddOrUpdate(texture, new Known(inset, visible));
+        if (!s_known.TryGetValue(texture, out var known))
+        {
+            s_known.AddOrUpdate(texture, new Known(inset, visible));
+            return;
+        }
+        // Every copy shown so far must be opaque in the box and clear outside the other.
+        known.Visible = known.Visible.Union(visible);
+        known.Inset = known.Inset < 0 || inset < 0 ? -1 : Math.Max(known.Inset, inset);
     }
 
     private static Known? KnownOf(Texture texture)
