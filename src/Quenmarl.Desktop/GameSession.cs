@@ -50,12 +50,21 @@ internal sealed class GameSession : IDisposable
         PictureCache.Current = pictures;
         pictures.StartTrimming();
         FontLocator.StartMatching(log, pictures);
-        GameLaunch.Prewarm(scene);
-        var opening = Task.Run(() => OpenRuntime(folders, log));
         var placement = new WindowPlacementFile(Path.Combine(folders.ConfigDir, WindowPlacementFile.FileName), log);
+        Task.Run(() => GameLaunch.Prewarm(scene, ExpectedWindow(placement)));
+        var opening = Task.Run(() => OpenRuntime(folders, log));
         LaunchTimeline.Mark("session opened, window next");
         return new GameSession(opening, placement, log);
     }
+
+    // The window opens as it closed, or at the first launch's size (smaller only on a small monitor); a full-screen
+    // one is as large as a monitor not known yet.
+    private static (int Width, int Height)? ExpectedWindow(WindowPlacementFile placement) => placement.Peek() switch
+    {
+        { FullScreen: true } => null,
+        { } p => (p.Width, p.Height),
+        null => (WindowShape.PortraitDefault.X, WindowShape.PortraitDefault.Y),
+    };
 
     private static GameRuntime OpenRuntime(UserFolders folders, ILogSink log)
     {

@@ -14,14 +14,14 @@ internal sealed class DesktopPlatform(string persistentDataPath, string storeWeb
 
     public string PersistentDataPath { get; } = persistentDataPath;
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
         if (MarketLinks.IsMarketLink(url))
         {
             if (!MarketLinks.TryWebPageFor(url, storeWebAddress, out string webPage))
             {
                 log.Write(LogLevel.Warning, $"refused to open '{url}': only store details links are opened, as the store's web page");
-                return;
+                return false;
             }
             if (!_marketMappingTold)
             {
@@ -33,9 +33,9 @@ internal sealed class DesktopPlatform(string persistentDataPath, string storeWeb
         if (!TryAcceptLink(url, out var link))
         {
             log.Write(LogLevel.Warning, $"refused to open '{url}': only http, https and mailto links are opened");
-            return;
+            return false;
         }
-        _open(link);
+        return _open(link);
     }
 
     /// <summary>The link as the opener receives it (escaped), when its scheme is one we hand on.</summary>

@@ -15,6 +15,9 @@ internal sealed unsafe class BackBufferCopy
     private const int Texture2DTarget = 0x0DE1, Texture0 = 0x84C0, ActiveTextureQuery = 0x84E0, TextureBinding2D = 0x8069;
     private const int NoError = 0, MaxStaleErrors = 16;
 
+    /// <summary>For developers and the end-to-end tests (=1): layers take the CPU's way, as where GL cannot be reached.</summary>
+    public const string ReadBackVariable = "QUENMARL_LAYERS_READ_BACK";
+
     // MonoGame keeps a texture's GL name in an internal field and offers no public way to it.
     private static readonly FieldInfo? GlTextureField =
         typeof(Texture).GetField("glTexture", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
@@ -38,6 +41,11 @@ internal sealed unsafe class BackBufferCopy
     /// <summary>The copy through the current GL context, or null (with the reason logged) when GL cannot be reached that way.</summary>
     public static BackBufferCopy? TryOpen(ILogSink log)
     {
+        if (Environment.GetEnvironmentVariable(ReadBackVariable) == "1")
+        {
+            log.Write(LogLevel.Info, $"static layers are read back through the CPU, as {ReadBackVariable} asks");
+            return null;
+        }
         if (GlTextureField?.FieldType != typeof(int))
         {
             log.Write(LogLevel.Warning, "static layers are read back through the CPU: MonoGame's texture names cannot be read");

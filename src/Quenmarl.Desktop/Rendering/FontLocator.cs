@@ -13,14 +13,6 @@ internal sealed record FontCandidate(string Description, byte[] TrueType);
 /// </summary>
 internal static class FontLocator
 {
-    private static readonly string[] DejaVuBoldPaths =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
-    ];
-
     private const string KeptMatch = "Font.BoldSans";
     private static Task<FontCandidate?>? s_matching;
 
@@ -51,7 +43,7 @@ internal static class FontLocator
     {
         var matched = s_matching is { } matching ? matching.GetAwaiter().GetResult() : MatchBold(log);
         if (matched is not null) yield return matched;
-        foreach (var path in DejaVuBoldPaths)
+        foreach (var path in FontFiles.DejaVuBold)
         {
             var file = FromFile(log, path);
             if (file is not null) yield return file;

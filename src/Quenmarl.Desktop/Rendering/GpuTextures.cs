@@ -13,6 +13,9 @@ namespace Quenmarl.Desktop.Rendering;
 /// <see cref="SettleTime"/> (no resize, no picture new or grown) each copy that no longer fits is drawn again
 /// at its size on a worker thread and swapped in; a resize storm makes nothing until it ends. A picture not
 /// drawn yet is drawn on a worker too: the frame waits for it a little, then goes on without it.
+/// The size a copy is fitted to is the one its picture rests at, so a tile at rest lands texel for pixel; a
+/// brief pop past it is drawn scaled up from that copy. Only a picture whose size never holds still (a
+/// decoration that breathes) is copied at the largest size it was shown at.
 /// </summary>
 /// <param name="now">The window loop's clock.</param>
 internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<TimeSpan> now) : IDisposable
@@ -24,6 +27,10 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private static readonly TimeSpan FirstDrawWait = TimeSpan.FromMilliseconds(8);
     /// <summary>A picture covering this share of the window is always waited for: a frame without it shows what it hides (a curtain, a scene half made).</summary>
     private const float AlwaysWaitedShare = 0.25f;
+    /// <summary>How long a picture's size must have held to be the size it rests at, rather than a moment of a pop or a pulse.</summary>
+    public static readonly TimeSpan StillTime = TimeSpan.FromSeconds(0.2);
+    /// <summary>Shown sizes closer than this share of each other are the same size.</summary>
+    private const float SameSize = 1e-4f;
 
     private sealed class Copy(EngineTexture source, Texture2D gpu, float scale)
     {
@@ -32,9 +39,18 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         public float Scale = scale;
         /// <summary>The largest scale of the picture's own size drawn since the last settling.</summary>
         public float Shown;
+        /// <summary>The largest scale drawn in the latest frame that drew the picture, and that frame's number and time.</summary>
+        public float FrameShown;
+        public long Frame = -1;
+        public TimeSpan FrameTime;
+        /// <summary>The scale of the frames before, and since when it has held.</summary>
+        public float Latest;
+        public TimeSpan LatestSince;
         public float GrowsPast = scale;
         public Task<byte[]>? Pending;
         public float PendingScale;
+        /// <summary>What of the pending copy shows, found beside it on the worker.</summary>
+        public CopyOpacity PendingOpacity;
         /// <summary>A frame has waited for the first copy (or it was ready at once): later frames draw without it until it is in.</summary>
         public bool Awaited;
     }
@@ -45,7 +61,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private TimeSpan _changedAt;
     private bool _unsettled, _changed, _saidFailure;
     private int _width, _height, _pending;
-    private long _uploadedBytes;
+    private long _uploadedBytes, _frame;
+    private TimeSpan _frameTime;
     // When this frame stops waiting for first copies of small pictures: one wait shared by all of them, which are made side by side.
     private long _firstWaitsEnd;
 
@@ -77,6 +94,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     {
         float shown = Shown(texture, width, height);
         if (texture.HostHandle is not Copy copy) return Add(texture, shown).Gpu;
+        NoteLatest(copy, shown);
         if (!copy.Awaited) AwaitFirst(copy, Covers(texture, shown) ? Timeout.InfiniteTimeSpan : FirstWaitLeft());
         if (shown > copy.Shown)
         {
@@ -119,6 +137,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// <summary>Before a frame is drawn into the device's viewport: swaps in the copies made since, and starts new ones once sizes have settled.</summary>
     public void BeginFrame()
     {
+        _frame++;
+        _frameTime = now();
         _firstWaitsEnd = 0;
         var viewport = device.Viewport;
         if (viewport.Width != _width || viewport.Height != _height)
@@ -154,6 +174,39 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
+    private void NoteLatest(Copy copy, float shown)
+    {
+        if (copy.Frame == _frame)
+        {
+            if (shown > copy.FrameShown) copy.FrameShown = shown;
+            return;
+        }
+        FoldFrame(copy);
+        copy.Frame = _frame;
+        copy.FrameTime = _frameTime;
+        copy.FrameShown = shown;
+    }
+
+    /// <summary>Takes the size of the copy's latest frame as where its picture is now.</summary>
+    private static void FoldFrame(Copy copy)
+    {
+        if (copy.Frame < 0 || MathF.Abs(copy.FrameShown - copy.Latest) <= SameSize * copy.FrameShown) return;
+        copy.Latest = copy.FrameShown;
+        copy.LatestSince = copy.FrameTime;
+    }
+
+    /// <summary>
+    /// The size to fit <paramref name="copy"/> to: where its picture rests, or the largest it was shown at while
+    /// its size is still changing, in which case sizes are looked at again once they may have come to rest.
+    /// </summary>
+    private float FitScale(Copy copy)
+    {
+        FoldFrame(copy);
+        if (copy.Latest > 0f && now() - copy.LatestSince >= StillTime) return copy.Latest;
+        _changed = true;
+        return copy.Shown;
+    }
+
     private void NoteChange()
     {
         if (!_changed) return;
@@ -173,12 +226,12 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private Copy Begin(EngineTexture texture, float shown, bool uploadHeld)
     {
         // A picture's first copy is never smaller than its own size: it may be shown small only for now. One
-        // drawn already is used as it is.
+        // drawn already is used as it is, and so is one made ahead at the size wanted.
         bool ready = !texture.Resizable || texture.HoldsPixels;
         float scale = ready ? 1f : MathF.Max(1f, CopySize.ScaleFor(texture.Width, texture.Height, shown, device.Viewport.Width * device.Viewport.Height));
         var (w, h) = CopySize.At(texture.Width, texture.Height, scale);
         Copy copy;
-        if (ready && uploadHeld)
+        if ((ready || texture.Holds(w, h)) && uploadHeld)
         {
             var pixels = texture.TakePixels(w, h);
             TextureOpacity.Learn(texture, pixels, w, h);
@@ -192,6 +245,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         }
         if (LaunchTimeline.Enabled) LaunchTimeline.Mark($"picture {texture.Name} {(copy.Awaited ? "held" : "started")} at {w}x{h}");
         copy.Shown = shown;
+        NoteLatest(copy, shown);
         texture.HostHandle = copy;
         _copies.Add(copy);
         _changed = true;
@@ -242,14 +296,14 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     {
         var source = copy.Source;
         copy.PendingScale = scale;
-        copy.Pending = Task.Run(() => source.TakePixels(width, height));
+        copy.Pending = Task.Run(() => Make(copy, source, width, height));
         _pending++;
     }
 
     private void Refit(Copy copy)
     {
         if (!copy.Source.Resizable || copy.Pending is not null || copy.Shown <= 0f) return;
-        float scale = CopySize.ScaleFor(copy.Source.Width, copy.Source.Height, copy.Shown, _width * _height);
+        float scale = CopySize.ScaleFor(copy.Source.Width, copy.Source.Height, FitScale(copy), _width * _height);
         copy.GrowsPast = MathF.Max(scale, copy.Scale);
         if (scale == copy.Scale) return;
         var (w, h) = CopySize.At(copy.Source.Width, copy.Source.Height, scale);
@@ -257,9 +311,17 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         // One after another on one worker: a burst of them would start a thread each, and each keeps memory.
         var source = copy.Source;
         copy.PendingScale = scale;
-        copy.Pending = _remakes.ContinueWith(_ => source.TakePixels(w, h), TaskScheduler.Default);
+        copy.Pending = _remakes.ContinueWith(_ => Make(copy, source, w, h), TaskScheduler.Default);
         _remakes = copy.Pending;
         _pending++;
+    }
+
+    // On a worker: the copy's pixels, and what of them shows (a large picture takes milliseconds to look through).
+    private static byte[] Make(Copy copy, EngineTexture source, int width, int height)
+    {
+        var pixels = source.TakePixels(width, height);
+        copy.PendingOpacity = TextureOpacity.MeasureCopy(source, pixels, width, height);
+        return pixels;
     }
 
     private void SwapIn(Copy copy)
@@ -280,7 +342,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         var old = copy.Gpu;
         long begun = LaunchTimeline.Begin();
         // Learnt only now: until this copy is shown, what is drawn in its place hides nothing.
-        TextureOpacity.Learn(copy.Source, pending.Result, w, h);
+        TextureOpacity.Know(copy.Source, copy.PendingOpacity);
         copy.Gpu = Upload(pending.Result, w, h);
         copy.Scale = copy.PendingScale;
         copy.GrowsPast = MathF.Max(copy.GrowsPast, copy.Scale);

@@ -23,11 +23,16 @@ internal sealed class RecordedFrame(IRenderSurface measure) : IRenderSurface
 
     public void Clear(Color color) => Add(DrawCall.Clearing(color));
 
-    public void DrawTexture(Texture texture, Vector2 center, Vector2 size, float radians, Color tint) =>
-        Add(DrawCall.OfTexture(texture, center, size, radians, tint));
+    // A wholly transparent draw changes no pixel (blending is premultiplied): a lifted curtain is neither made nor filled.
+    public void DrawTexture(Texture texture, Vector2 center, Vector2 size, float radians, Color tint)
+    {
+        if (tint.a > 0f) Add(DrawCall.OfTexture(texture, center, size, radians, tint));
+    }
 
-    public void DrawText(string text, float pixelSize, Vector2 topLeft, Color color) =>
-        Add(DrawCall.OfText(text, pixelSize, topLeft, Measured(text, pixelSize), color));
+    public void DrawText(string text, float pixelSize, Vector2 topLeft, Color color)
+    {
+        if (color.a > 0f) Add(DrawCall.OfText(text, pixelSize, topLeft, Measured(text, pixelSize), color));
+    }
 
     public Vector2 MeasureText(string text, float pixelSize)
     {

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Quenmarl.Engine.Rendering;
 
 namespace Quenmarl.Desktop.Rendering;
@@ -36,9 +37,18 @@ internal static class TextureOpacity
 
     /// <summary>
     /// Learns from a copy of <paramref name="texture"/> at <paramref name="width"/> x <paramref name="height"/>, the
-    /// pixels the GPU is given: the inset unless it is known, and the visible box grown to hold this copy's too.
+    /// pixels the GPU is given: the opaque box narrowed and the visible box grown to hold this copy's too.
     /// </summary>
     public static void Learn(Texture texture, byte[] pixels, int width, int height)
+    {
+        Know(texture, MeasureCopy(texture, pixels, width, height));
+    }
+
+    /// <summary>
+    /// Looks through a copy as <see cref="Learn"/> does and records nothing, so a worker can do it beside the copy;
+    /// <see cref="Know"/> records the result once the copy is shown.
+    /// </summary>
+    public static CopyOpacity MeasureCopy(Texture texture, byte[] pixels, int width, int height)
     {
         var visible = MeasureVisible(pixels, width, height);
         int inset = Measure(pixels, width, height);
@@ -48,14 +58,19 @@ internal static class TextureOpacity
             int own = Math.Max((int)MathF.Ceiling(inset * texture.Width / (float)width), (int)MathF.Ceiling(inset * texture.Height / (float)height));
             inset = 2 * own < texture.Width && 2 * own < texture.Height ? own : -1;
         }
+        return new CopyOpacity(inset, visible);
+    }
+
+    /// <summary>Records what <see cref="MeasureCopy"/> found: every copy shown so far is opaque inside the one box and clear outside the other.</summary>
+    public static void Know(Texture texture, CopyOpacity copy)
+    {
         if (!s_known.TryGetValue(texture, out var known))
         {
-            s_known.AddOrUpdate(texture, new Known(inset, visible));
+            s_known.AddOrUpdate(texture, new Known(copy.Inset, copy.Visible));
             return;
         }
-        // Every copy shown so far must be opaque in the box and clear outside the other.
-        known.Visible = known.Visible.Union(visible);
-        known.Inset = known.Inset < 0 || inset < 0 ? -1 : Math.Max(known.Inset, inset);
+        known.Visible = known.Visible.Union(copy.Visible);
+        known.Inset = known.Inset < 0 || copy.Inset < 0 ? -1 : Math.Max(known.Inset, copy.Inset);
     }
 
     private static Known? KnownOf(Texture texture)
@@ -82,6 +97,7 @@ internal static class TextureOpacity
         {
             int rowNeed = 0;
             int row = y * w * 4 + 3;
+            if (RowOpaque(px.AsSpan(y * w * 4, w * 4))) continue;
             for (int x = 0; x < w; x++)
             {
                 if (px[row + x * 4] == 255) continue;
@@ -116,5 +132,15 @@ internal static class TextureOpacity
         // A pixel samples the two texels nearest its centre: one texel more on each side can still blend in.
         return new UvBox(Math.Max(0f, (left - 1) / (float)w), Math.Max(0f, (top - 1) / (float)h),
             Math.Min(1f, (right + 2) / (float)w), Math.Min(1f, (bottom + 2) / (float)h));
+    }
+
+    // Most rows of a large picture are wholly opaque: told apart two texels at a time.
+    private static bool RowOpaque(ReadOnlySpan<byte> row)
+    {
+        const ulong Alphas = 0xFF00_0000_FF00_0000;
+        foreach (ulong pair in MemoryMarshal.Cast<byte, ulong>(row))
+            if ((pair & Alphas) != Alphas) return false;
+        // An odd texel at the end.
+        return row.Length % 8 == 0 || row[^1] == 255;
     }
 }

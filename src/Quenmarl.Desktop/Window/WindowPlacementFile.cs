@@ -14,22 +14,25 @@ internal sealed class WindowPlacementFile(string path, ILogSink log)
     // Larger than any monitor; anything beyond it is a damaged file, not a window.
     private const int MaxSide = 1 << 15;
 
-    private static readonly JsonSerializerOptions s_json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     public string Path => path;
 
-    public WindowPlacement? Load()
+    public WindowPlacement? Load() => Read(quiet: false);
+
+    /// <summary>The placement <see cref="Load"/> will find, without a word about a file that is no use: for work done before the window opens.</summary>
+    public WindowPlacement? Peek() => Read(quiet: true);
+
+    private WindowPlacement? Read(bool quiet)
     {
         if (!File.Exists(path)) return null;
         try
         {
-            var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllBytes(path), s_json);
+            var placement = JsonSerializer.Deserialize(File.ReadAllBytes(path), WindowPlacementJson.Default.WindowPlacement);
             if (IsSane(placement)) return placement;
-            log.Write(LogLevel.Warning, $"window placement '{path}' is out of range: opening at the default size");
+            if (!quiet) log.Write(LogLevel.Warning, $"window placement '{path}' is out of range: opening at the default size");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            log.Write(LogLevel.Warning, $"window placement '{path}' cannot be read ({e.Message}): opening at the default size");
+            if (!quiet) log.Write(LogLevel.Warning, $"window placement '{path}' cannot be read ({e.Message}): opening at the default size");
         }
         return null;
     }
@@ -38,7 +41,7 @@ internal sealed class WindowPlacementFile(string path, ILogSink log)
     {
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(placement, s_json));
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(placement, WindowPlacementJson.Default.WindowPlacement));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

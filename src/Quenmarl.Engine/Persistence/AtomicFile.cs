@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Quenmarl.Engine.Persistence;
 
 /// <summary>
@@ -28,7 +26,7 @@ public static class AtomicFile
             string dir = Path.GetDirectoryName(target)!;
             files.CreateDirectory(dir);
             var mode = files.ModeOf(target);
-            string candidate = Path.Combine(dir, $"{TemporaryPrefix(target)}{Environment.ProcessId}-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+            string candidate = Path.Combine(dir, $"{TemporaryPrefix(target)}{Environment.ProcessId}-{RandomHex()}.tmp");
             using (var fs = files.CreateNew(candidate, mode))
             {
                 tmp = candidate;
@@ -44,6 +42,18 @@ public static class AtomicFile
             try { files.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    /// <summary>
+    /// Sixteen hex digits from the system's secure random source, which a new Guid is drawn from without the
+    /// crypto library that RandomNumberGenerator loads (megabytes resident for the rest of the run).
+    /// </summary>
+    private static string RandomHex()
+    {
+        Span<byte> guid = stackalloc byte[16];
+        Guid.NewGuid().TryWriteBytes(guid);
+        // All of a version 4 Guid is random but for a few bits in bytes 7 and 8.
+        return Convert.ToHexStringLower(guid[..4]) + Convert.ToHexStringLower(guid[12..]);
     }
 
     /// <summary>Temporary files for <paramref name="target"/> are named this, then the writer's process id, a dash and random hex.</summary>

@@ -10,6 +10,9 @@ public sealed class Texture
     private readonly Func<int, int, byte[]>? _paint;
     private readonly object _gate = new();
     private byte[]? _pixels;
+    // Made ahead at another size than its own, kept until a host asks for any size.
+    private byte[]? _prepared;
+    private int _preparedWidth, _preparedHeight, _takes;
 
     public string Name { get; }
     public int Width { get; }
@@ -58,6 +61,32 @@ public sealed class Texture
         }
     }
 
+    /// <summary>True when pixels at <paramref name="width"/> x <paramref name="height"/> are held: its own size, or a size made ahead.</summary>
+    public bool Holds(int width, int height)
+    {
+        lock (_gate)
+            return width == Width && height == Height ? _pixels is not null : _prepared is not null && _preparedWidth == width && _preparedHeight == height;
+    }
+
+    /// <summary>
+    /// Makes the picture at <paramref name="width"/> x <paramref name="height"/> ahead of its first draw, for a host
+    /// expected to ask for that size (<see cref="TakePixels"/>); at its own size this is <see cref="Pixels"/>. What a
+    /// host asks for first takes the place of a guess that missed, which is not kept.
+    /// </summary>
+    public void Prepare(int width, int height)
+    {
+        if (_paint is null || (width == Width && height == Height))
+        {
+            _ = Pixels;
+            return;
+        }
+        int takes = Volatile.Read(ref _takes);
+        var pixels = PaintAt(width, height);
+        // A host that asked in the meantime has made its own copy.
+        lock (_gate)
+            if (_takes == takes) (_prepared, _preparedWidth, _preparedHeight) = (pixels, width, height);
+    }
+
     /// <summary>
     /// Pixels at <paramref name="width"/> x <paramref name="height"/> for a host's own copy. A resizable
     /// texture forgets pixels it held at that size: they can be made again, and the host keeps them now.
@@ -69,9 +98,21 @@ public sealed class Texture
             if (width != Width || height != Height) throw new ArgumentException($"{Name} has only its own size, {Width}x{Height}");
             return Pixels;
         }
-        if (width != Width || height != Height) return PaintAt(width, height);
+        if (width != Width || height != Height)
+        {
+            byte[]? prepared;
+            lock (_gate)
+            {
+                prepared = _preparedWidth == width && _preparedHeight == height ? _prepared : null;
+                _prepared = null;
+                _takes++;
+            }
+            return prepared ?? PaintAt(width, height);
+        }
         lock (_gate)
         {
+            _prepared = null;
+            _takes++;
             var pixels = _pixels ?? PaintAt(width, height);
             _pixels = null;
             return pixels;

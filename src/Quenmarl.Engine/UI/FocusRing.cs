@@ -28,9 +28,10 @@ internal sealed class FocusRing
         return new Texture("focus ring corner", r, r, px);
     }
 
-    public void Draw(IRenderSurface surface, int screenHeight, Rect focus, float scale, MenuNavigation style, float alpha)
+    /// <param name="room">The most the ring may stand out from its element, in pixels.</param>
+    public void Draw(IRenderSurface surface, int screenHeight, Rect focus, float scale, MenuNavigation style, float alpha, float room)
     {
-        float pad = style.focusPadding * scale;
+        float pad = MathF.Min(style.focusPadding * scale, room);
         // Surface coordinates: origin top-left, y down.
         float x0 = focus.x - pad, x1 = focus.xMax + pad;
         float y0 = screenHeight - (focus.yMax + pad), y1 = screenHeight - (focus.y - pad);

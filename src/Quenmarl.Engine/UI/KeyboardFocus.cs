@@ -207,7 +207,28 @@ public sealed class KeyboardFocus
         if (CanvasOrder(current) >= Canvas.OverOverlaysOrder != overOverlays) return;
         float alpha = GroupAlpha(current);
         if (alpha <= 0f) return;
-        _ring.Draw(surface, screenHeight, current.FocusRect, current.FocusScale, menu, alpha);
+        var focus = current.FocusRect;
+        _ring.Draw(surface, screenHeight, focus, current.FocusScale, menu, alpha, RoomAround(menu, current, focus));
+    }
+
+    // A ring padded into a close neighbour would touch it: it stops half-way across the gap instead. An
+    // element overlapping the focused one (a part of it) is no neighbour.
+    private float RoomAround(MenuNavigation menu, Selectable focused, Rect focus)
+    {
+        _order.Clear();
+        Gather(menu.transform, menu, root: true);
+        float room = float.MaxValue;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            if (_order[i] == focused) continue;
+            var other = _order[i].FocusRect;
+            float gapX = MathF.Max(other.x - focus.xMax, focus.x - other.xMax);
+            float gapY = MathF.Max(other.y - focus.yMax, focus.y - other.yMax);
+            float gap = MathF.Max(gapX, gapY);
+            if (gap > 0f) room = MathF.Min(room, gap / 2f);
+        }
+        _order.Clear();
+        return room;
     }
 
     // The ring shows as much as its element does: a page or a button still fading in has no ring yet.

@@ -125,6 +125,38 @@ public sealed class PictureCache
         }
     }
 
+    /// <summary>
+    /// The pixel size of the copy of a picture read or written last, and when: the size the last launch showed it at,
+    /// which a window opened as it was closed shows it at again. None when the folder keeps no copy of it.
+    /// </summary>
+    /// <param name="pixelsAtMost">Copies of more pixels than this are passed over (made for a larger window).</param>
+    public (int PixelWidth, int PixelHeight, DateTime Used)? LatestCopy(string name, int width, int height, long pixelsAtMost = long.MaxValue)
+    {
+        string any = Path.GetFileName(PathOf(name, width, height, 0, 0));
+        string prefix = any[..^("0x0" + Extension).Length];
+        (int, int, DateTime)? latest = null;
+        try
+        {
+            if (!Directory.Exists(Folder)) return null;
+            foreach (var file in new DirectoryInfo(Folder).EnumerateFiles(prefix + "*" + Extension))
+            {
+                var size = file.Name.AsSpan(prefix.Length, file.Name.Length - prefix.Length - Extension.Length);
+                int x = size.IndexOf('x');
+                if (x < 0 || !int.TryParse(size[..x], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                    || !int.TryParse(size[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 1 || h < 1
+                    || (long)w * h > pixelsAtMost) continue;
+                var used = LastUsed(file);
+                if (latest is not { } l || used > l.Item3) latest = (w, h, used);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable now, unreadable for the reads that follow: they say so.
+            return null;
+        }
+        return latest;
+    }
+
     /// <summary>Queues the picture for the disk and returns at once; <paramref name="pixels"/> must not change afterwards.</summary>
     public void Save(string name, int width, int height, int pixelWidth, int pixelHeight, byte[] pixels)
     {

@@ -87,10 +87,10 @@ internal static class BoardPages
         // ---- help: the demonstration above the rules, or beside them ----
         var (_, helpCard) = Dialog(serverGo.transform, "HelpPanel", art, "How to play");
         HelpDemo(helpCard, art);
-        HelpLine(helpCard, art, "Line1", "Drag, or press the arrow keys or WASD:", -40, 170);
-        HelpLine(helpCard, art, "Line2", "every tile slides as far as it can,", -100, 110);
-        HelpLine(helpCard, art, "Line3", "and equal tiles that meet become one.", -160, 50);
-        HelpLine(helpCard, art, "Line4", "Escape pauses the game.", -220, -10);
+        HelpLine(helpCard, art, "Line1", "Drag, or press the arrow keys or WASD:", -90, 170);
+        HelpLine(helpCard, art, "Line2", "every tile slides as far as it can,", -150, 110);
+        HelpLine(helpCard, art, "Line3", "and equal tiles that meet become one.", -210, 50);
+        HelpLine(helpCard, art, "Line4", "Escape pauses the game.", -270, -10);
         // The help page opened from the pause page goes back there; on a first visit it starts the game.
         bool helpFromPause = false;
         var gotIt = Button("Play", helpCard, Center, Vector2.Zero, new Vector2(480, 140), art.Button, art.ButtonColor, Icons.Play, "Got it", art.ButtonInk, () =>
@@ -104,7 +104,7 @@ internal static class BoardPages
             UIServer.main?.ShowPage(BoardSceneBuilder.DefaultPage);
             pauseEscape.enabled = true;
         });
-        At(gotIt, new Vector2(0, -360), new Vector2(340, -200));
+        At(gotIt, new Vector2(0, -400), new Vector2(340, -200));
         gotIt.gameObject.AddComponent<Escape>();
         FirstChoice(helpCard, gotIt);
         At(Button("Help", pauseCard, Center, Vector2.Zero, new Vector2(124, 124), art.SquareButton, art.ButtonColor, Icons.Help, null, art.ButtonInk, () =>
@@ -216,7 +216,10 @@ internal static class BoardPages
     private static void HelpDemo(Transform card, ThemeArt art)
     {
         var demoArea = Node("Demonstration", card, Center, Vector2.Zero, new Vector2(360, 360));
-        At(demoArea, new Vector2(0, 195), new Vector2(-380, -30));
+        // Scaled rather than sized: the demonstration's moves are in the units of a 360 plate. Half the card
+        // wide, so it reads in a phone-sized window.
+        demoArea.transform.localScale = new Vector3(DemoScale, DemoScale, 1f);
+        At(demoArea, new Vector2(0, 165), new Vector2(-380, -30));
         Image(Stretched("Grid", demoArea.transform), art.Board(4), Color.white);
         var tiles = Stretched("Tiles", demoArea.transform);
         var help = tiles.AddComponent<HelpAnimation>();
@@ -239,6 +242,7 @@ internal static class BoardPages
     }
 
     private static readonly Vector2 DemoTile = new(80, 80), DemoCorner = new(-127.7f, -131.5f);
+    private const float DemoScale = 1.22f;
 
     private static Text ScoreBox(Transform parent, ThemeArt art, string caption, Vector2 portrait, Vector2 landscape)
     {

@@ -2,6 +2,7 @@ using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.art;
 using Quenmarl.Game.board;
+using Quenmarl.Game.screen;
 using Quenmarl.Game.ui;
 using SkiaSharp;
 
@@ -27,8 +28,25 @@ internal static class Curtains
         return fading;
     }
 
-    /// <summary>Draws the theme's portrait curtain now, off the frame thread, so its scene opens without the wait.</summary>
-    public static void Prewarm(Theme theme) => _ = s_curtains[(int)theme].Value.Portrait.Pixels;
+    /// <summary>
+    /// Makes the theme's curtain now, off the frame thread, so its scene opens without the wait: the one of the
+    /// window's shape, else the one the last launch showed last, at the size it showed it.
+    /// </summary>
+    /// <param name="window">The size the window is expected to open at; none when not known.</param>
+    public static void Prewarm(Theme theme, (int Width, int Height)? window)
+    {
+        var (portrait, landscape) = s_curtains[(int)theme].Value;
+        Texture curtain;
+        if (window is var (w, h)) curtain = ResolutionListener.IsLandscape(w, h) ? landscape : portrait;
+        else
+        {
+            var cache = PictureCache.Current;
+            var tall = cache?.LatestCopy(portrait.Name, portrait.Width, portrait.Height);
+            var wide = cache?.LatestCopy(landscape.Name, landscape.Width, landscape.Height);
+            curtain = wide is { } l && (tall is not { } t || l.Used > t.Used) ? landscape : portrait;
+        }
+        GameLaunch.AtLastSize(curtain, window);
+    }
 
     private static Lazy<(Texture, Texture)>[] Make()
     {

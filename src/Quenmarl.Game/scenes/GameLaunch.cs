@@ -32,7 +32,8 @@ public static class GameLaunch
     /// Starts making what the first scene shows on worker threads, so it is ready (or nearly) when the scene is
     /// drawn, instead of after the window has opened; everything else is made when first shown.
     /// </summary>
-    public static void Prewarm(string? scene)
+    /// <param name="window">The size the window is expected to open at (the last launch's); none when not known.</param>
+    public static void Prewarm(string? scene, (int Width, int Height)? window = null)
     {
         bool board = BoardKeys.TryParse(scene, out var theme, out int size);
         bool logo = scene is null or LogoSceneBuilder.Name;
@@ -41,11 +42,14 @@ public static class GameLaunch
         Task.Run(() =>
         {
             var art = ThemeArt.Get(logo ? Theme.Classic : theme);
-            Curtains.Prewarm(art.Theme);
+            Curtains.Prewarm(art.Theme, window);
+            // The backdrop and the board, at the size the last launch showed them if larger than their own (a
+            // first copy is never smaller), so a large window shows them sharp from the start.
+            if (!logo) AtLastSize(art.Backdrop.texture, window);
+            if (board) AtLastSize(art.Board(size).texture, window);
             // The logo's row, and elsewhere the commonest tiles.
             var first = new List<Texture> { art.Tile(0).texture, art.Tile(1).texture, art.Tile(2).texture, art.Tile(3).texture };
-            if (!logo) first.Add(art.Backdrop.texture);
-            if (board) first.AddRange([art.Board(size).texture, Icons.Pause.texture, art.ScoreBox.texture]);
+            if (board) first.AddRange([Icons.Pause.texture, art.ScoreBox.texture]);
             else if (!logo) first.Add(art.SquareButton.texture);
             foreach (var texture in first) _ = texture.Pixels;
             LaunchTimeline.Mark("first scene's pictures read ahead");
@@ -56,6 +60,18 @@ public static class GameLaunch
             _ = board ? SoundBank.BoardMusic : SoundBank.MenuMusic;
             LaunchTimeline.Mark("first scene's sounds read ahead");
         });
+    }
+
+    /// <summary>
+    /// Makes <paramref name="texture"/> at the size a launch last showed it in a window like this one (no more pixels
+    /// than the window has, as no copy has), if larger than its own (a first copy never is smaller); else at its own.
+    /// </summary>
+    internal static void AtLastSize(Texture texture, (int Width, int Height)? window)
+    {
+        long room = window is var (w, h) ? (long)w * h : long.MaxValue;
+        if (PictureCache.Current?.LatestCopy(texture.Name, texture.Width, texture.Height, room) is { } last && last.PixelWidth > texture.Width && last.PixelHeight > texture.Height)
+            texture.Prepare(last.PixelWidth, last.PixelHeight);
+        else _ = texture.Pixels;
     }
 
     /// <summary>Names a host may pass to <see cref="Start"/>.</summary>

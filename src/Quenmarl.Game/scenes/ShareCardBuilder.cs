@@ -90,8 +90,8 @@ public static class ShareCardBuilder
             var button = Button(name, panel.transform, Center, at, ActionSize, art.Button, art.ButtonColor, null, caption, art.ButtonInk, onClick);
             bool needsPicture = i < 3;
             if (needsPicture && !request.PictureSaved) button.interactable = false;
-            if (name == "Facebook") button.gameObject.AddComponent<ShareFacebook>();
-            if (name == "Twitter") button.gameObject.AddComponent<ShareTweet>();
+            if (name == "Facebook") button.gameObject.AddComponent<ShareFacebook>().card = card;
+            if (name == "Twitter") button.gameObject.AddComponent<ShareTweet>().card = card;
         }
 
         float statusY = landscape ? -305f : -610f;

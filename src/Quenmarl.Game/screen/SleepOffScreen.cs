@@ -4,8 +4,9 @@ using Quenmarl.Engine.UI;
 namespace Quenmarl.Game.screen;
 
 /// <summary>
-/// Keeps the children of its object that a window leaves wholly outside itself inactive, so their motions cost
-/// nothing; each new window shape wakes them all, and those still outside go back to sleep once laid out.
+/// Keeps the children of its object that a window does not hold whole inactive: one cut by the window's edge
+/// looks broken, and one outside costs its motions for nothing. Each new window shape wakes them all, and
+/// those still not inside go back to sleep once laid out.
 /// </summary>
 public sealed class SleepOffScreen : ResolutionListener
 {
@@ -27,8 +28,9 @@ public sealed class SleepOffScreen : ResolutionListener
         var screen = new Rect(0, 0, Screen.width, Screen.height);
         var children = transform.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i] is RectTransform r && !Meets(r.ScreenRect, screen)) r.gameObject.SetActive(false);
+            if (children[i] is RectTransform r && !Inside(r.ScreenRect, screen)) r.gameObject.SetActive(false);
     }
 
-    private static bool Meets(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+    // A pixel of slack: a piece laid against the edge is not cut by rounding.
+    private static bool Inside(Rect a, Rect b) => a.x >= b.x - 1f && a.y >= b.y - 1f && a.xMax <= b.xMax + 1f && a.yMax <= b.yMax + 1f;
 }

@@ -102,6 +102,9 @@ public sealed class ShareCard : Behaviour
     public void CopyText() =>
         Say(Shell?.CopyToClipboard("text/plain", System.Text.Encoding.UTF8.GetBytes(shareText)) == true ? "Address copied" : "Could not copy: no clipboard tool found");
 
+    /// <summary>A link opened clears the word of an earlier action; one that could not be is said.</summary>
+    public void LinkOpened(bool opened) => Say(opened ? "" : "Could not open the link");
+
     private static IDesktopShell? Shell => GameRuntime.Current.Shell;
 
     private void Open(string path, string what)

@@ -6,9 +6,16 @@ namespace Quenmarl.Game.share;
 /// <summary>Its button opens the social network's share page for the game's store page.</summary>
 public sealed class ShareFacebook : Behaviour
 {
+    /// <summary>The card that tells the player when the link could not be opened, if the button is on one.</summary>
+    public ShareCard? card;
+
     protected override void Start() => GetComponent<Button>()?.onClick.AddListener(ShareToFacebook);
 
-    public void ShareToFacebook() => GameRuntime.Current.Platform.OpenUrl(AddressFor(ServiceSettings.Current));
+    public void ShareToFacebook()
+    {
+        bool opened = GameRuntime.Current.Platform.OpenUrl(AddressFor(ServiceSettings.Current));
+        card?.LinkOpened(opened);
+    }
 
     public static string AddressFor(ServiceSettings settings) =>
         $"https://{settings.FacebookHost}/sharer/sharer.php?u={LinkEscaping.EscapeUriString(settings.StoreWebPage)}";

@@ -11,9 +11,16 @@ public sealed class ShareTweet : Behaviour
     /// <summary>The composer's address, without a query.</summary>
     public static string Address => AddressOf(ServiceSettings.Current);
 
+    /// <summary>The card that tells the player when the link could not be opened, if the button is on one.</summary>
+    public ShareCard? card;
+
     protected override void Start() => GetComponent<Button>()?.onClick.AddListener(ShareTwitter);
 
-    public void ShareTwitter() => GameRuntime.Current.Platform.OpenUrl(ComposerFor(ServiceSettings.Current));
+    public void ShareTwitter()
+    {
+        bool opened = GameRuntime.Current.Platform.OpenUrl(ComposerFor(ServiceSettings.Current));
+        card?.LinkOpened(opened);
+    }
 
     // The composer takes "&amp;" literally between its parameters; the empty ones carry a tab.
     public static string ComposerFor(ServiceSettings settings) =>

@@ -82,6 +82,24 @@ public sealed class Screenshot : IDisposable
         return changed;
     }
 
+    /// <summary>
+    /// Whether the window shows <paramref name="rgba"/> (premultiplied, rows from the top) texel for pixel with its
+    /// top-left at (<paramref name="left"/>, <paramref name="top"/>): every opaque texel exactly the colour there.
+    /// </summary>
+    public bool ShowsExactly(ReadOnlySpan<byte> rgba, int width, int height, int left, int top)
+    {
+        if (left < 0 || top < 0 || left + width > _window.Width || top + height > _window.Height) return false;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                if (rgba[i + 3] != 255) continue;
+                var p = Pixel(left + x, top + y);
+                if (p.Red != rgba[i] || p.Green != rgba[i + 1] || p.Blue != rgba[i + 2]) return false;
+            }
+        return true;
+    }
+
     private SKColor Pixel(int x, int y)
     {
         Assert.True(x >= 0 && y >= 0 && x < _window.Width && y < _window.Height,

@@ -15,20 +15,33 @@ public sealed partial class StaticLayerWindowTests(XDisplay x) : IDisposable
 
     private string Display => x.Name ?? throw new InvalidOperationException(x.Problem ?? "no X display");
 
-    private GameProcess StartChecked(params string[] args) => GameProcess.Start(Display,
-        psi => psi.Environment[LayerCheck.EnvironmentVariable] = "1", ["--data-dir", _dataDir, .. args]);
+    private const string ReadBackNote = "static layers are read back through the CPU";
 
-    [WindowFact]
-    public void Moves_and_the_pause_page_on_a_board_look_the_same_through_the_static_layer()
+    private GameProcess StartChecked(params string[] args) => StartChecked(readBack: false, args);
+
+    private GameProcess StartChecked(bool readBack, params string[] args) => GameProcess.Start(Display, psi =>
+    {
+        psi.Environment[LayerCheck.EnvironmentVariable] = "1";
+        if (readBack) psi.Environment[BackBufferCopy.ReadBackVariable] = "1";
+    }, ["--data-dir", _dataDir, .. args]);
+
+    // Layers are copied on the GPU, or read back through the CPU where GL cannot be reached: both must be exact.
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Moves_and_the_pause_page_on_a_board_look_the_same_through_the_static_layer(bool readBack)
     {
         StoreFile.Write(_dataDir, PreparedBoard.Store);
-        using var game = StartChecked("--scene", PreparedBoard.Board);
+        using var game = StartChecked(readBack, "--scene", PreparedBoard.Board);
         var window = game.WaitForWindow(Display);
         PreparedBoard.WaitUntilShown(Display, game, window, nameof(Moves_and_the_pause_page_on_a_board_look_the_same_through_the_static_layer));
 
         // Each move slides, merges and pops tiles in while the rest stays in the layer.
         Keys(window, "Right", "Up", "Left", "Escape", "Escape", "Down");
         AssertNoFrameDiffered(game, atLeast: 20);
+        // A copy that silently fell back to the CPU would pass for exact and lose its speed.
+        Assert.True(game.Output.Contains(ReadBackNote, StringComparison.Ordinal) == readBack,
+            $"the layers did not take the {(readBack ? "CPU's" : "GPU's")} way. Output:\n{game.Output}");
     }
 
     [WindowFact]

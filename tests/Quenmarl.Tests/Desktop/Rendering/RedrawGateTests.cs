@@ -126,6 +126,22 @@ public class RedrawGateTests
     }
 
     [Fact]
+    public void Wholly_transparent_pictures_and_texts_are_not_kept_and_the_faintest_others_are()
+    {
+        var gate = new RedrawGate(Measure);
+        var frame = gate.BeginRecording();
+        var faint = new Color(1, 1, 1, 0.001f);
+        frame.DrawTexture(Tile, new Vector2(270, 480), new Vector2(540, 960), 0f, new Color(1, 1, 1, 0f));
+        frame.DrawText(Score, 24, new Vector2(10, 20), new Color(0, 0, 0, 0f));
+        frame.DrawTexture(Tile, new Vector2(1, 1), new Vector2(2, 2), 0f, faint);
+        frame.DrawText(Score, 24, new Vector2(10, 20), faint);
+        var drawn = Drawn(gate);
+
+        Assert.Equal([new RecordingSurface.Quad(Tile, new Vector2(1, 1), new Vector2(2, 2), 0f, faint)], drawn.Quads);
+        Assert.Equal([new RecordingSurface.Label(Score, 24, new Vector2(10, 20), faint)], drawn.Labels);
+    }
+
+    [Fact]
     public void Without_a_recording_since_the_last_present_the_frame_to_draw_is_the_picture_on_screen()
     {
         var gate = GateShowingUsualFrame();

@@ -184,12 +184,20 @@ public class StaticLayerPictureTests
         Assert.Equal(inset, TextureOpacity.Measure(texture));
     }
 
-    [Fact]
-    public void A_translucent_texel_in_the_middle_leaves_no_opaque_box()
+    // Rows are looked through two texels at a time: the texel may be either of a pair, or the odd one at a row's end.
+    [Theory]
+    [InlineData(16, 8, 8, -1)]
+    [InlineData(37, 18, 18, -1)]
+    [InlineData(37, 18, 36, 2)]
+    [InlineData(37, 35, 18, 3)]
+    [InlineData(37, 36, 18, 2)]
+    [InlineData(37, 0, 18, 2)]
+    [InlineData(61, 30, 60, 2)]
+    public void A_translucent_texel_needs_an_inset_past_it(int size, int x, int y, int inset)
     {
-        var texture = Texture.Solid("square", 16, 16, Color.white);
-        texture.Pixels[(8 * 16 + 8) * 4 + 3] = 254;
-        Assert.Equal(-1, TextureOpacity.Measure(texture));
+        var texture = Texture.Solid("square", size, size, Color.white);
+        texture.Pixels[(y * size + x) * 4 + 3] = 254;
+        Assert.Equal(inset, TextureOpacity.Measure(texture));
     }
 
     /// <summary>A white square of <paramref name="size"/> with a transparent border of a quarter of it, drawn at any size.</summary>

@@ -80,6 +80,39 @@ public class TextureTests
         Assert.True(texture.HoldsPixels);
     }
 
+    [Theory]
+    [InlineData(8, 4, 8, 4, 1)]
+    [InlineData(8, 4, 6, 3, 2)]
+    [InlineData(8, 4, 4, 2, 2)]
+    public void Pixels_made_ahead_are_handed_over_at_their_size_and_any_other_first_ask_drops_them(int w, int h, int askW, int askH, int paintings)
+    {
+        var painter = new CountingPainter();
+        var texture = new Texture("p", 4, 2, painter.Paint);
+        texture.Prepare(w, h);
+        Assert.False(texture.HoldsPixels);
+        Assert.True(texture.Holds(w, h));
+        Assert.False(texture.Holds(w + 1, h));
+
+        var taken = texture.TakePixels(askW, askH);
+        Assert.Equal(askW * askH * 4, taken.Length);
+        Assert.Equal(askW, taken[0]);
+        Assert.Equal(paintings, painter.Calls.Count);
+        // Handed over or dropped, they are not kept: a later ask at that size paints again.
+        Assert.False(texture.Holds(w, h));
+        texture.TakePixels(w, h);
+        Assert.Equal(paintings + 1, painter.Calls.Count);
+    }
+
+    [Fact]
+    public void Made_ahead_at_its_own_size_is_the_pixels_it_holds()
+    {
+        var painter = new CountingPainter();
+        var texture = new Texture("p", 4, 2, painter.Paint);
+        texture.Prepare(4, 2);
+        Assert.True(texture.HoldsPixels);
+        Assert.Equal([(4, 2)], painter.Calls);
+    }
+
     [Fact]
     public void A_host_taking_the_pixels_frees_them_and_other_sizes_are_painted_for_it_alone()
     {

@@ -249,6 +249,38 @@ public class KeyboardFocusTests
         Assert.DoesNotContain(surface.Quads, q => q.Texture.Name == "focus ring corner");
     }
 
+    [Theory]
+    // neighbour's centre from the focused button's (180 x 120, at the screen's centre); the gap between them
+    [InlineData(186f, 0f, 6f)]
+    [InlineData(-184f, 0f, 4f)]
+    [InlineData(0f, 130f, 10f)]
+    [InlineData(0f, -122f, 2f)]
+    [InlineData(188f, 127f, 8f)]
+    public void The_ring_stops_half_way_to_a_neighbour_nearer_than_its_padding(float dx, float dy, float gap)
+    {
+        using var host = new HeadlessHost(width: 540, height: 960);
+        var canvas = Ui.Canvas();
+        canvas.referenceResolution = new Vector2(540, 960);
+        var root = Ui.Rect("Menu", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 960));
+        var focused = Ui.Button("Focused", root, Vector2.Zero, new Vector2(180, 120));
+        Ui.Button("Neighbour", root, new Vector2(dx, dy), new Vector2(180, 120));
+        // Far off and overlapping the focused one: neither narrows the ring.
+        Ui.Button("Far", root, new Vector2(0, 400), new Vector2(180, 120));
+        Ui.Button("Inside", root, Vector2.Zero, new Vector2(60, 40));
+        root.gameObject.AddComponent<MenuNavigation>().firstSelected = focused;
+        host.Step();
+        var surface = new RecordingSurface();
+
+        host.Render(surface);
+
+        var ring = surface.Quads.Where(q => q.Texture.Name == "focus ring corner").ToList();
+        Assert.Equal(4, ring.Count);
+        // The focused button fills x 180..360 and, from the top, 420..540.
+        float pad = 180f - ring.Min(q => q.Center.X - q.Size.X / 2f);
+        Assert.Equal(gap / 2f, pad, 3);
+        Assert.Equal(540f + gap / 2f, ring.Max(q => q.Center.Y + q.Size.Y / 2f), 3);
+    }
+
     [Fact]
     public void A_frame_taken_as_a_picture_is_drawn_without_the_ring_and_the_next_has_it_again()
     {

@@ -59,6 +59,35 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void The_latest_copy_is_the_size_read_or_written_last_and_other_pictures_do_not_count()
+    {
+        var cache = Cache();
+        Assert.Null(cache.LatestCopy("Classic.Curtain640x360", 640, 360));
+        var hoursAgo = 3;
+        foreach (var (w, h) in new[] { (1280, 720), (2560, 1440), (960, 540) })
+        {
+            cache.Save("Classic.Curtain640x360", 640, 360, w, h, Pixels(w, h, w));
+            cache.Flush();
+            var at = DateTime.UtcNow.AddHours(-hoursAgo--);
+            File.SetLastWriteTimeUtc(cache.PathOf("Classic.Curtain640x360", 640, 360, w, h), at);
+            File.SetLastAccessTimeUtc(cache.PathOf("Classic.Curtain640x360", 640, 360, w, h), at);
+        }
+        // Another picture whose name runs on from this one, and this one's own name at another own size.
+        Save(cache, "Classic.Curtain640x3600", 640, 360, Pixels(4, 4, 1), 4);
+        Save(cache, "Classic.Curtain640x360", 64, 36, Pixels(4, 4, 2), 4);
+        Assert.Equal((960, 540), Latest(cache));
+
+        Assert.NotNull(Cache().TryLoad("Classic.Curtain640x360", 640, 360, 2560, 1440));
+        Assert.Equal((2560, 1440), Latest(Cache()));
+        // Made for a larger window than the one asked about: passed over.
+        Assert.Equal((960, 540), Latest(Cache(), 1280 * 720));
+        Assert.Null(Cache(folder: Path.Combine(_folder, "not made")).LatestCopy("Classic.Curtain640x360", 640, 360));
+
+        static (int, int)? Latest(PictureCache c, long pixelsAtMost = long.MaxValue) =>
+            c.LatestCopy("Classic.Curtain640x360", 640, 360, pixelsAtMost) is { } l ? (l.PixelWidth, l.PixelHeight) : null;
+    }
+
+    [Fact]
     public void A_saved_picture_comes_back_in_a_later_launch_and_nothing_is_said()
     {
         var pixels = Pixels(16, 8, 1);

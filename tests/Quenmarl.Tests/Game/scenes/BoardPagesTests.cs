@@ -24,6 +24,29 @@ public class BoardPagesTests
     }
 
     [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(360, 360)]
+    public void The_help_demonstration_spans_half_the_cards_width_in_portrait_clear_of_its_words_and_button(int w, int h)
+    {
+        using var f = new BoardFixture("Classic4", helpSeen: false);
+        f.Host.Runtime.Screen.Resize(w, h);
+        f.Host.Run(1f);
+        var card = f.Find("Canvas/UIServer/HelpPanel/Card").transform;
+        var cardRect = ((RectTransform)card).ScreenRect;
+        var demo = ((RectTransform)card.Find("Demonstration")!).ScreenRect;
+        if (h > w) Assert.True(demo.width >= 0.45f * cardRect.width, $"the demonstration is {demo.width:0} px wide on a {cardRect.width:0} px card at {w}x{h}");
+        foreach (var name in new[] { "Title", "Line1", "Line2", "Line3", "Line4", "Play" })
+        {
+            var other = ((RectTransform)card.Find(name)!).ScreenRect;
+            bool overlaps = MathF.Min(demo.xMax, other.xMax) > MathF.Max(demo.x, other.x) && MathF.Min(demo.yMax, other.yMax) > MathF.Max(demo.y, other.y);
+            Assert.False(overlaps, $"the demonstration {demo} overlaps {name} {other} at {w}x{h}");
+        }
+        Assert.True(demo.x >= cardRect.x && demo.xMax <= cardRect.xMax && demo.y >= cardRect.y && demo.yMax <= cardRect.yMax, $"the demonstration {demo} leaves the card {cardRect}");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Help_opened_from_the_pause_page_goes_back_to_it_with_the_board_still_asleep(bool backKey)

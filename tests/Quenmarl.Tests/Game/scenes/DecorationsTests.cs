@@ -174,7 +174,7 @@ public class DecorationsTests
     }
 
     [Fact]
-    public void A_piece_the_window_leaves_out_sleeps_and_wakes_when_the_window_takes_it_in()
+    public void A_piece_the_window_does_not_hold_whole_sleeps_and_wakes_when_the_window_takes_it_in()
     {
         using var f = new BoardFixture("Classic4");
         UIServer.main!.ShowPage("Help");
@@ -189,12 +189,38 @@ public class DecorationsTests
         Assert.NotEmpty(asleep);
         foreach (RectTransform p in group.Children)
         {
-            bool meets = p.ScreenRect.x < screen.xMax && p.ScreenRect.xMax > 0 && p.ScreenRect.y < screen.yMax && p.ScreenRect.yMax > 0;
-            Assert.True(meets == p.gameObject.activeSelf, $"{p.name} at {p.ScreenRect}: active {p.gameObject.activeSelf}");
+            bool inside = p.ScreenRect.x >= -1 && p.ScreenRect.xMax <= screen.xMax + 1 && p.ScreenRect.y >= -1 && p.ScreenRect.yMax <= screen.yMax + 1;
+            Assert.True(inside == p.gameObject.activeSelf, $"{p.name} at {p.ScreenRect}: active {p.gameObject.activeSelf}");
         }
         f.Host.Runtime.Screen.Resize(540, 960);
         f.Host.Run(0.5f);
         Assert.All(group.Children, p => Assert.True(p.gameObject.activeSelf));
+    }
+
+    [Theory]
+    [InlineData("Classic4", 400, 1000)]
+    [InlineData("Flower4", 900, 1000)]
+    [InlineData("Chicken4", 1280, 360)]
+    [InlineData("Slate6", 700, 620)]
+    [InlineData("Classic5", 360, 1200)]
+    public void At_odd_window_shapes_no_piece_is_cut_by_the_windows_edge(string key, int w, int h)
+    {
+        using var f = new BoardFixture(key);
+        f.Host.Runtime.Screen.Resize(w, h);
+        f.Host.Run(0.3f);
+        var screen = new UiRect(0, 0, w, h);
+        foreach (var page in new[] { "Help", "NoMoves" })
+        {
+            UIServer.main!.ShowPage(page);
+            f.Host.Run(0.5f);
+            var group = f.Host.Runtime.Find(Decorations.GroupName)!.transform;
+            foreach (RectTransform p in group.Children)
+            {
+                if (!p.gameObject.activeSelf) continue;
+                var r = p.ScreenRect;
+                Assert.True(r.x >= -1 && r.y >= -1 && r.xMax <= screen.xMax + 1 && r.yMax <= screen.yMax + 1, $"{key} {page} at {w}x{h}: {p.name} {r} is cut by the window's edge");
+            }
+        }
     }
 
     [Fact]

@@ -116,6 +116,23 @@ public sealed class ShareCardTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Facebook", false, "Could not open the link")]
+    [InlineData("Twitter", false, "Could not open the link")]
+    [InlineData("Facebook", true, "")]
+    [InlineData("Twitter", true, "")]
+    public void A_social_link_says_when_it_could_not_be_opened_and_clears_an_older_word(string button, bool opens, string said)
+    {
+        Open();
+        _host.Shell.HasClipboard = false;
+        _host.Platform.Opens = opens;
+        var card = Share();
+        Action(card, "CopyText").Press();
+        Action(card, button).Press();
+        Assert.Equal(said, LabelText(card, "Status"));
+        Assert.Single(_host.Platform.OpenedUrls);
+    }
+
+    [Theory]
     [InlineData("outside")]
     [InlineData("Close")]
     public void A_click_outside_the_card_or_on_its_button_closes_it(string where)
