@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 using Microsoft.Xna.Framework.Graphics;
+using Quenmarl.Desktop.Platform;
 using Quenmarl.Engine.Logging;
 using EngineTexture = Quenmarl.Engine.Rendering.Texture;
 
@@ -25,6 +26,13 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(0.4);
     /// <summary>What a frame waits for a picture it shows for the first time: a cached one is read well within it.</summary>
     private static readonly TimeSpan FirstDrawWait = TimeSpan.FromMilliseconds(8);
+    /// <summary>
+    /// A copy at least this large that no frame has held for <see cref="IdleTime"/> (a curtain after its fade, the
+    /// pictures of a scene left) is let go, and made again from its picture (the cache, mostly) if it is shown again.
+    /// </summary>
+    private const long IdleFromBytes = 1L << 20;
+    public static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan IdleCheckEvery = TimeSpan.FromSeconds(1);
     /// <summary>A picture covering this share of the window is always waited for: a frame without it shows what it hides (a curtain, a scene half made).</summary>
     private const float AlwaysWaitedShare = 0.25f;
     /// <summary>How long a picture's size must have held to be the size it rests at, rather than a moment of a pop or a pulse.</summary>
@@ -53,6 +61,9 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         public CopyOpacity PendingOpacity;
         /// <summary>A frame has waited for the first copy (or it was ready at once): later frames draw without it until it is in.</summary>
         public bool Awaited;
+        /// <summary>The last frame that held the picture on screen, drawn or composed into a layer, and its time.</summary>
+        public long HeldFrame = -1;
+        public TimeSpan HeldAt;
     }
 
     private readonly List<Copy> _copies = new();
@@ -62,7 +73,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private bool _unsettled, _changed, _saidFailure;
     private int _width, _height, _pending;
     private long _uploadedBytes, _frame;
-    private TimeSpan _frameTime;
+    private TimeSpan _frameTime, _idleCheckedAt;
     // When this frame stops waiting for first copies of small pictures: one wait shared by all of them, which are made side by side.
     private long _firstWaitsEnd;
 
@@ -128,6 +139,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
             {
                 float shown = Shown(texture, call.Size.X, call.Size.Y);
                 var copy = texture.HostHandle as Copy ?? Begin(texture, shown, uploadHeld: !hidden);
+                copy.HeldFrame = _frame;
+                copy.HeldAt = _frameTime;
                 if (!hidden && !copy.Awaited && Covers(texture, shown)) AwaitFirst(copy, Timeout.InfiniteTimeSpan);
             }
             hidden = hidden || call.OpaqueArea().Contains(view);
@@ -156,6 +169,11 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
                 SwapIn(_copies[i]);
                 Swapped?.Invoke(_copies[i].Source);
             }
+        if (_frameTime - _idleCheckedAt >= IdleCheckEvery)
+        {
+            _idleCheckedAt = _frameTime;
+            LetIdleCopiesGo();
+        }
         if (_pending == 0 && _uploadedBytes >= CompactAfterBytes) GiveBackUploadedPixels();
         if (!_unsettled || now() - _changedAt < SettleTime) return;
         _unsettled = false;
@@ -172,7 +190,33 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         _uploadedBytes = 0;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The copies these pixels replaced were freed into the renderer's heap.
+        NativeHeap.GiveBackFreedPages();
     }
+
+    /// <summary>
+    /// Under a software renderer a texture is memory of the process: a large copy no frame has held for a while
+    /// goes, and its picture gets a first copy again (drawn on a worker) when it is next shown.
+    /// </summary>
+    private void LetIdleCopiesGo()
+    {
+        int count = _copies.Count;
+        for (int i = _copies.Count - 1; i >= 0; i--)
+        {
+            var copy = _copies[i];
+            if (!copy.Source.Resizable || copy.Pending is not null || copy.Gpu == _blank) continue;
+            if ((long)copy.Gpu.Width * copy.Gpu.Height * 4 < IdleFromBytes) continue;
+            // Held by the frame before this one, it is on screen still, however long ago that frame was drawn.
+            if (Math.Max(copy.Frame, copy.HeldFrame) >= _frame - 1 || _frameTime - Max(copy.FrameTime, copy.HeldAt) < IdleTime) continue;
+            copy.Gpu.Dispose();
+            copy.Source.HostHandle = null;
+            _copies[i] = _copies[^1];
+            _copies.RemoveAt(_copies.Count - 1);
+        }
+        if (_copies.Count < count) NativeHeap.GiveBackFreedPages();
+    }
+
+    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 
     private void NoteLatest(Copy copy, float shown)
     {
@@ -312,7 +356,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         var source = copy.Source;
         copy.PendingScale = scale;
         copy.Pending = _remakes.ContinueWith(_ => Make(copy, source, w, h), TaskScheduler.Default);
-        _remakes = copy.Pending;
+        // The chain holds no pixels: through it the last copy's would stay reachable, the size of the window at most.
+        _remakes = copy.Pending.ContinueWith(static _ => { }, TaskScheduler.Default);
         _pending++;
     }
 
