@@ -45,7 +45,13 @@ internal static class Curtains
             var wide = cache?.LatestCopy(landscape.Name, landscape.Width, landscape.Height);
             curtain = wide is { } l && (tall is not { } t || l.Used > t.Used) ? landscape : portrait;
         }
-        GameLaunch.AtLastSize(curtain, window);
+        // At the size a launch last showed it in a window like this one (no more pixels than the window has, as no
+        // copy has), if larger than its own (a first copy never is smaller).
+        long room = window is var (ww, wh) ? (long)ww * wh : long.MaxValue;
+        if (PictureCache.Current?.LatestCopy(curtain.Name, curtain.Width, curtain.Height, room) is { } last
+            && last.PixelWidth > curtain.Width && last.PixelHeight > curtain.Height)
+            curtain.Prepare(last.PixelWidth, last.PixelHeight);
+        else _ = curtain.Pixels;
     }
 
     private static Lazy<(Texture, Texture)>[] Make()

@@ -35,7 +35,7 @@ public static class GameLaunch
     /// <param name="window">The size the window is expected to open at (the last launch's); none when not known.</param>
     public static void Prewarm(string? scene, (int Width, int Height)? window = null)
     {
-        bool board = BoardKeys.TryParse(scene, out var theme, out int size);
+        bool board = BoardKeys.TryParse(scene, out var theme, out _);
         bool logo = scene is null or LogoSceneBuilder.Name;
         // One after another, the curtain first (every scene opens under it): mostly reads from the picture
         // cache, and a thread for each would cost more memory than it saves time.
@@ -43,10 +43,8 @@ public static class GameLaunch
         {
             var art = ThemeArt.Get(logo ? Theme.Classic : theme);
             Curtains.Prewarm(art.Theme, window);
-            // The backdrop and the board, at the size the last launch showed them if larger than their own (a
-            // first copy is never smaller), so a large window shows them sharp from the start.
-            if (!logo) AtLastSize(art.Backdrop.texture, window);
-            if (board) AtLastSize(art.Board(size).texture, window);
+            // The rest of a scene opening covered (the backdrop, the board) is made while its first frame, the
+            // curtain alone, is drawn: read here, it would slow the window's opening for a frame it is not in.
             // The logo's row, and elsewhere the commonest tiles.
             var first = new List<Texture> { art.Tile(0).texture, art.Tile(1).texture, art.Tile(2).texture, art.Tile(3).texture };
             if (board) first.AddRange([Icons.Pause.texture, art.ScoreBox.texture]);
@@ -60,18 +58,6 @@ public static class GameLaunch
             _ = board ? SoundBank.BoardMusic : SoundBank.MenuMusic;
             LaunchTimeline.Mark("first scene's sounds read ahead");
         });
-    }
-
-    /// <summary>
-    /// Makes <paramref name="texture"/> at the size a launch last showed it in a window like this one (no more pixels
-    /// than the window has, as no copy has), if larger than its own (a first copy never is smaller); else at its own.
-    /// </summary>
-    internal static void AtLastSize(Texture texture, (int Width, int Height)? window)
-    {
-        long room = window is var (w, h) ? (long)w * h : long.MaxValue;
-        if (PictureCache.Current?.LatestCopy(texture.Name, texture.Width, texture.Height, room) is { } last && last.PixelWidth > texture.Width && last.PixelHeight > texture.Height)
-            texture.Prepare(last.PixelWidth, last.PixelHeight);
-        else _ = texture.Pixels;
     }
 
     /// <summary>Names a host may pass to <see cref="Start"/>.</summary>
