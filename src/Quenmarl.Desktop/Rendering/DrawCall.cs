@@ -80,6 +80,14 @@ internal readonly struct DrawCall
         }
     }
 
+    /// <summary>The pixels the call fills, clear ones too: a texture's whole quad, a text's measured box.</summary>
+    public float QuadArea() => Kind switch
+    {
+        DrawKind.Texture => MathF.Abs(Size.X * Size.Y),
+        DrawKind.Text => Size.X * Size.Y,
+        _ => float.PositiveInfinity,
+    };
+
     /// <summary>A box whose every pixel the call sets whatever lay beneath; empty when it blends everywhere.</summary>
     public PixelRect OpaqueArea()
     {

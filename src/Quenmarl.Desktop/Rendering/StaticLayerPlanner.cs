@@ -26,11 +26,14 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     public const int SettleFrames = 6;
     public const int BaseFrames = 60;
     /// <summary>
-    /// What a rebuild costs, in pixels filled per pixel of the window: the layer's calls drawn over its base, the
-    /// window read back and uploaded. Calls left out of a layer that still holds are drawn live until their
-    /// pixels, frame after frame, add up to this.
+    /// What a rebuild costs beyond drawing the layer's calls outside its base once, in windows filled: the base
+    /// shown, the window copied into the layer and the wait for the drawing before it (measured under llvmpipe,
+    /// about as much as a whole frame). Calls left out of a layer that still holds are drawn live until what that
+    /// costs, frame after frame, adds up to a rebuild.
     /// </summary>
-    public const float RebuildWindows = 4f;
+    public const float RebuildWindows = 1.5f;
+    /// <summary>What a call costs beyond its pixels (a batch of its own, a texture bound), in pixels.</summary>
+    public const float CallPixels = 4096f;
     private const int MaxOccluders = 8;
     // Opaque draws smaller than this share of the window hide too little to be worth testing against.
     private const float OccluderShare = 1f / 32f;
@@ -51,7 +54,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     private readonly KeptCalls _layer = new();
     private readonly KeptCalls _base = new();
     private int _layerBaseCount;
-    private float _deferredFill;
+    private float _deferredCost;
     private readonly PixelRect[] _occluders = new PixelRect[MaxOccluders];
 
     /// <summary>The role of the call at <paramref name="index"/> in the frame last planned.</summary>
@@ -73,6 +76,13 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     /// <summary>Plans <paramref name="frame"/>, drawn at 1:1 into a <paramref name="width"/> × <paramref name="height"/> viewport.</summary>
     public LayerDecision Plan(RecordedFrame frame, int width, int height)
     {
+        var decision = PlanRoles(frame, width, height);
+        if (LayerTrace.Enabled) LayerTrace.Planned(frame, _roles, _bounds, decision, width * (float)height);
+        return decision;
+    }
+
+    private LayerDecision PlanRoles(RecordedFrame frame, int width, int height)
+    {
         int n = frame.Count;
         EnsureRoom(n);
         var view = new PixelRect(0, 0, width, height);
@@ -80,7 +90,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         Age(frame, n);
         bool held = Held(frame, n, width, height);
         int staticCount = 0, baseCount = 0, liveCount = 0;
-        float baseArea = view.Area * BaseShare, staticFill = 0f, deferred = 0f;
+        float baseArea = view.Area * BaseShare, staticFill = 0f, layerCost = 0f, deferred = 0f;
         bool opaque = false, inBase = true;
         for (int i = 0; i < n; i++)
         {
@@ -96,7 +106,9 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
                 if (frame[i].Kind != DrawKind.Clear)
                 {
                     staticFill += _bounds[i].Area;
-                    if (_held[i] is not (LayerRole.Static or LayerRole.Base)) deferred += _bounds[i].Area;
+                    float cost = Math.Min(frame[i].QuadArea(), view.Area) + CallPixels;
+                    if (!inBase) layerCost += cost;
+                    if (_held[i] is not (LayerRole.Static or LayerRole.Base)) deferred += cost;
                 }
                 // Covered calls are gone, so one opaque call over the whole window can only be the layer's first.
                 if (staticCount == 1) opaque = _bounds[i] == view && frame[i].OpaqueArea().Contains(view);
@@ -108,8 +120,8 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         bool usable = staticCount > 0 && opaque && staticFill >= view.Area;
         if (held)
         {
-            _deferredFill += deferred;
-            if (!usable || _deferredFill < RebuildWindows * view.Area)
+            _deferredCost += deferred;
+            if (!usable || _deferredCost < layerCost + RebuildWindows * view.Area)
             {
                 (_roles, _held) = (_held, _roles);
                 HasBase = _layerBaseCount > 0;
@@ -128,7 +140,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         if (LayerTrace.Enabled) LayerTrace.Rebuilt(frame, _roles, _bounds, _layer.Calls, !baseHolds, held);
         _layer.Keep(frame, _roles, baseOnly: false, staticCount, width, height);
         _layerBaseCount = baseCount;
-        _deferredFill = 0f;
+        _deferredCost = 0f;
         if (baseHolds) return LayerDecision.RebuildLayer;
         _base.Keep(frame, _roles, baseOnly: true, baseCount, width, height);
         return LayerDecision.RebuildBase;

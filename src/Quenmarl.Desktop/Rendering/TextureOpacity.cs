@@ -13,7 +13,7 @@ internal static class TextureOpacity
 {
     private sealed class Known(int inset, UvBox visible)
     {
-        public readonly int Inset = inset;
+        public int Inset = inset;
         public UvBox Visible = visible;
     }
 
@@ -37,7 +37,7 @@ internal static class TextureOpacity
 
     /// <summary>
     /// Learns from a copy of <paramref name="texture"/> at <paramref name="width"/> x <paramref name="height"/>, the
-    /// pixels the GPU is given: the inset unless it is known, and the visible box grown to hold this copy's too.
+    /// pixels the GPU is given: the opaque box narrowed and the visible box grown to hold this copy's too.
     /// </summary>
     public static void Learn(Texture texture, byte[] pixels, int width, int height)
     {
@@ -51,7 +51,6 @@ internal static class TextureOpacity
     public static CopyOpacity MeasureCopy(Texture texture, byte[] pixels, int width, int height)
     {
         var visible = MeasureVisible(pixels, width, height);
-        if (s_known.TryGetValue(texture, out _)) return new CopyOpacity(null, visible);
         int inset = Measure(pixels, width, height);
         if (inset > 0)
         {
@@ -62,15 +61,16 @@ internal static class TextureOpacity
         return new CopyOpacity(inset, visible);
     }
 
-    /// <summary>Records what <see cref="MeasureCopy"/> found: the inset unless one is known, and the visible box grown to hold the copy's.</summary>
+    /// <summary>Records what <see cref="MeasureCopy"/> found: every copy shown so far is opaque inside the one box and clear outside the other.</summary>
     public static void Know(Texture texture, CopyOpacity copy)
     {
-        if (s_known.TryGetValue(texture, out var known))
+        if (!s_known.TryGetValue(texture, out var known))
         {
-            known.Visible = known.Visible.Union(copy.Visible);
+            s_known.AddOrUpdate(texture, new Known(copy.Inset, copy.Visible));
             return;
         }
-        s_known.AddOrUpdate(texture, new Known(copy.Inset ?? -1, copy.Visible));
+        known.Visible = known.Visible.Union(copy.Visible);
+        known.Inset = known.Inset < 0 || copy.Inset < 0 ? -1 : Math.Max(known.Inset, copy.Inset);
     }
 
     private static Known? KnownOf(Texture texture)

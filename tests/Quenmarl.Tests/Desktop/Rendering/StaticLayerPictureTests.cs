@@ -275,19 +275,20 @@ public class StaticLayerPictureTests
     }
 
     [Fact]
-    public void Copies_of_other_sizes_widen_the_visible_box_and_never_narrow_it()
+    public void Copies_of_other_sizes_widen_the_visible_box_and_narrow_the_opaque_one_never_the_other_way()
     {
         var texture = OffCentre(16, 16, 4, 4, 12, 12);
         var narrow = OffCentre(16, 16, 6, 6, 10, 10);
         var wide = OffCentre(32, 32, 4, 4, 28, 28);
 
-        TextureOpacity.Learn(texture, narrow.Pixels, 16, 16);
-        var first = TextureOpacity.VisibleBox(texture);
         TextureOpacity.Learn(texture, wide.Pixels, 32, 32);
+        int wideInset = TextureOpacity.OpaqueInset(texture);
         TextureOpacity.Learn(texture, narrow.Pixels, 16, 16);
 
-        Assert.Equal(TextureOpacity.MeasureVisible(narrow), first);
         Assert.Equal(TextureOpacity.MeasureVisible(wide), TextureOpacity.VisibleBox(texture));
+        // Opaque in the middle only: a box that held for the wide copy would show the narrow one's clear ring.
+        Assert.Equal(TextureOpacity.Measure(narrow), TextureOpacity.OpaqueInset(texture));
+        Assert.True(wideInset < TextureOpacity.OpaqueInset(texture));
     }
 
     [Fact]

@@ -341,39 +341,34 @@ public class StaticLayerPlannerTests
     }
 
     [Fact]
-    public void A_card_a_piece_has_left_rejoins_the_layer_only_once_drawing_it_live_has_cost_a_rebuild()
+    public void A_card_a_piece_has_left_rejoins_the_layer_only_once_drawing_it_live_has_cost_about_a_rebuild()
     {
         var planner = new StaticLayerPlanner();
         var frame = new RecordedFrame(Measure);
-        var card = new Vector2(300, 300);
         LayerDecision Plan(float pieceX)
         {
             frame.Restart();
             Backdrop(frame);
             frame.DrawTexture(Glass, new Vector2(pieceX, 300), new Vector2(40, 40), 0f, Color.white);
-            frame.DrawTexture(Opaque, card, new Vector2(100, 100), 0f, Color.white);
+            frame.DrawTexture(Opaque, new Vector2(300, 300), new Vector2(100, 100), 0f, Color.white);
             return planner.Plan(frame, Width, Height);
         }
         float x = 100f;
-        for (int i = 0; i < StaticLayerPlanner.SettleFrames + 1; i++) Plan(x += 1f);
+        for (int i = 0; i < StaticLayerPlanner.BaseFrames; i++) Plan(x += 0.25f);
         Assert.Equal(LayerRole.Static, planner.RoleOf(3));
 
-        // The piece slides under the card and out again.
+        // The piece slides under the card, to just short of its edge (clear of it from x = 372).
         var decisions = new List<LayerDecision>();
-        while (x < 420f) decisions.Add(Plan(x += 4f));
+        while (x < 368f) decisions.Add(Plan(x += 4f));
         Assert.Equal(1, Rebuilds(decisions));
         Assert.Equal(LayerRole.Live, planner.RoleOf(3));
 
-        // Drawn live, the card costs its own pixels a frame: a rebuild costs a few windows' worth.
-        int frames = 0;
         decisions.Clear();
-        while (planner.RoleOf(3) == LayerRole.Live && frames < 2000)
-        {
-            decisions.Add(Plan(x += 1f));
-            frames++;
-        }
-        float rent = StaticLayerPlanner.RebuildWindows * Width * Height / (102f * 102f);
-        Assert.InRange(frames, rent * 0.85f, rent * 1.05f);
+        while (planner.RoleOf(3) == LayerRole.Live && decisions.Count < 1000) decisions.Add(Plan(x += 1f));
+        // A rebuild draws the card again and copies the window; drawn live, the card costs itself a frame.
+        float card = 100f * 100f + StaticLayerPlanner.CallPixels;
+        float rebuild = card + StaticLayerPlanner.RebuildWindows * Width * Height;
+        Assert.InRange(decisions.Count, rebuild / card, rebuild / card + 2);
         Assert.Equal(1, Rebuilds(decisions));
         Assert.Equal(1, Rebuilds(decisions[^1..]));
     }
