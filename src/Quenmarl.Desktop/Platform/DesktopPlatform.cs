@@ -49,12 +49,18 @@ internal sealed class DesktopPlatform(string persistentDataPath, string storeWeb
     }
 
     /// <summary>Hands <paramref name="target"/> (a link, or a path the game wrote) to the desktop's opener.</summary>
-    public static bool Launch(string target, ILogSink log)
+    /// <param name="opener">The opener program; the desktop's own unless a test gives another.</param>
+    public static bool Launch(string target, ILogSink log, string? opener = null)
     {
         try
         {
-            using var opener = Process.Start(OpenerFor(target));
-            return opener is not null;
+            var process = Process.Start(OpenerFor(target, opener));
+            if (process is null) return false;
+            // The opener hands the target on and exits: one that found nothing to open it with says so only
+            // by its exit code, long after this frame.
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) => ReportExit(process, target, log);
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
@@ -63,11 +69,18 @@ internal sealed class DesktopPlatform(string persistentDataPath, string storeWeb
         }
     }
 
-    private static ProcessStartInfo OpenerFor(string target)
+    private static void ReportExit(Process process, string target, ILogSink log)
     {
-        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(target) { UseShellExecute = true };
+        using (process)
+            if (process.ExitCode != 0)
+                log.Write(LogLevel.Warning, $"could not open '{target}': the desktop's opener '{process.StartInfo.FileName}' ended with code {process.ExitCode}");
+    }
+
+    private static ProcessStartInfo OpenerFor(string target, string? opener)
+    {
+        if (opener is null && OperatingSystem.IsWindows()) return new ProcessStartInfo(target) { UseShellExecute = true };
         // An argument list, never a command line: the target reaches the opener as one argument, unparsed.
-        var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        var psi = new ProcessStartInfo(opener ?? (OperatingSystem.IsMacOS() ? "open" : "xdg-open")) { UseShellExecute = false };
         psi.ArgumentList.Add(target);
         return psi;
     }

@@ -23,6 +23,8 @@ public sealed class JsonFileStorage : IPreferenceStorage
     private readonly IStoreFileSystem _files;
     private readonly Action<TimeSpan> _wait;
     private bool _reportedWriteFailure;
+    // The file as this storage last read or wrote it: anything else there was written by someone else.
+    private byte[]? _lastSeen;
 
     /// <param name="wait">How a failed read waits before it is tried again; tests pass one that returns at once.</param>
     public JsonFileStorage(string path, ILogSink log, Func<DateTime>? now = null, IStoreFileSystem? files = null, Action<TimeSpan>? wait = null)
@@ -56,6 +58,7 @@ public sealed class JsonFileStorage : IPreferenceStorage
             return new Dictionary<string, PrefValue>();
         }
         if (bytes is null) return new Dictionary<string, PrefValue>();
+        _lastSeen = bytes;
         var content = StoreFormat.Read(bytes);
         string problems = string.Join("; ", content.Problems);
         switch (content.Verdict)
@@ -185,11 +188,30 @@ public sealed class JsonFileStorage : IPreferenceStorage
         }
     }
 
+    public Dictionary<string, PrefValue>? SavedElsewhere()
+    {
+        byte[] now;
+        try
+        {
+            if (_files.Probe(_path).Kind != StoreFileKind.File) return null;
+            now = _files.ReadAll(_path, MaxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (now.Length > MaxBytes || (_lastSeen is not null && now.AsSpan().SequenceEqual(_lastSeen))) return null;
+        var content = StoreFormat.Read(now);
+        return content.Verdict == StoreVerdict.Clean ? content.Values : null;
+    }
+
     public void Save(IReadOnlyDictionary<string, PrefValue> values)
     {
         try
         {
-            AtomicFile.Write(_path, StoreFormat.Write(values), _files);
+            var bytes = StoreFormat.Write(values);
+            AtomicFile.Write(_path, bytes, _files);
+            _lastSeen = bytes;
             if (_reportedWriteFailure) _log.Write(LogLevel.Info, $"Preference store '{_path}' is written again.");
             _reportedWriteFailure = false;
         }

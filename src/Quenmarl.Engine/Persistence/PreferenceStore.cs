@@ -8,13 +8,16 @@ namespace Quenmarl.Engine.Persistence;
 /// The key-value store for settings and boards: ints, floats and texts; a missing key reads as 0, 0 or "".
 /// Writes are kept in memory and flushed by the runtime at the end of the frame in which they happened. A
 /// store whose file must be left alone keeps everything in memory; a write that fails is tried again every
-/// <see cref="RetrySeconds"/> and once more at exit, not every frame.
+/// <see cref="RetrySeconds"/> and once more at exit, not every frame. A second copy of the game on the same
+/// store keeps what the other saved: before each write the values it saved are taken in, except those this
+/// copy changed itself since its last write (on a shared key the last writer wins).
 /// </summary>
 public sealed class PreferenceStore
 {
     public const double RetrySeconds = 5;
 
     private readonly Dictionary<string, PrefValue> _values;
+    private readonly HashSet<string> _changed = new();
     private readonly IPreferenceStorage _storage;
     private Func<double> _now = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
     private double _retryAt = double.NegativeInfinity;
@@ -61,12 +64,18 @@ public sealed class PreferenceStore
     public void SetFloat(string key, float value) => Set(key, PrefValue.OfFloat(value));
     public void SetString(string key, string value) => Set(key, PrefValue.OfText(value ?? ""));
 
-    public void DeleteKey(string key) => _dirty |= _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (!_values.Remove(key)) return;
+        _changed.Add(key);
+        _dirty = true;
+    }
 
     private void Set(string key, PrefValue value)
     {
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
+        _changed.Add(key);
         _dirty = true;
     }
 
@@ -92,7 +101,9 @@ public sealed class PreferenceStore
         if (!_dirty || Health == StoreHealth.LeftAlone) return;
         try
         {
+            TakeInSavedElsewhere();
             _storage.Save(_values);
+            _changed.Clear();
             _dirty = false;
             _retryAt = double.NegativeInfinity;
             SetHealth(StoreHealth.Saving);
@@ -103,6 +114,13 @@ public sealed class PreferenceStore
             _retryAt = _now() + RetrySeconds;
             SetHealth(StoreHealth.WriteFailing);
         }
+    }
+
+    private void TakeInSavedElsewhere()
+    {
+        if (_storage.SavedElsewhere() is not { } theirs) return;
+        foreach (var (key, value) in theirs)
+            if (!_changed.Contains(key)) _values[key] = value;
     }
 
     private void SetHealth(StoreHealth health)

@@ -55,6 +55,19 @@ public class DesktopPlatformTests
     }
 
     [Fact]
+    public void An_opener_that_ends_in_failure_is_named_in_the_log()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var log = new MemoryLog();
+        Assert.True(DesktopPlatform.Launch("https://example.org/", log, "false"));
+        // The opener is a real program: its end is waited for, not slept on.
+        Assert.True(SpinWait.SpinUntil(() => log.Lines.Count > 0, TimeSpan.FromSeconds(20)));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("'https://example.org/'", line.Message, StringComparison.Ordinal);
+        Assert.Contains("ended with code 1", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_rate_link_opens_the_web_page_and_the_log_says_so_once()
     {
         var log = new MemoryLog();

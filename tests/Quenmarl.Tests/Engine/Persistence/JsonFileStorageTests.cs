@@ -269,6 +269,34 @@ public sealed class JsonFileStorageTests : IDisposable
     }
 
     [Fact]
+    public void Two_games_on_one_store_keep_each_others_boards_and_the_last_word_on_a_shared_key()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(StorePath, JsonFileStorage.Serialize(Values(("Classic4Score", PrefValue.OfInt(0)), ("Slate4Score", PrefValue.OfInt(0)))));
+        var first = new PreferenceStore(Storage());
+        var second = new PreferenceStore(Storage());
+
+        first.SetInt("Classic4Score", 36);
+        first.SetFloat("Sound", 0.5f);
+        first.Flush();
+        // The second game never touched the first one's board: its write keeps it.
+        second.SetInt("Slate4Score", 8);
+        second.Flush();
+        first.SetFloat("Sound", 0.25f);
+        first.Flush();
+        second.SetFloat("Sound", 1f);
+        second.Flush();
+
+        var saved = Storage().Load();
+        Assert.Equal(36, saved["Classic4Score"].Int);
+        Assert.Equal(8, saved["Slate4Score"].Int);
+        Assert.Equal(1f, saved["Sound"].Float);
+        // What the other game wrote is what this one reads from then on.
+        Assert.Equal(36, second.GetInt("Classic4Score"));
+        Assert.Equal(8, first.GetInt("Slate4Score"));
+    }
+
+    [Fact]
     public void The_game_starts_and_runs_on_an_empty_store_after_a_corrupt_file()
     {
         Directory.CreateDirectory(_dir);
