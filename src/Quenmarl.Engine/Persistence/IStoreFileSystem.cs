@@ -9,6 +9,9 @@ public interface IStoreFileSystem
     /// <summary>Looks at <paramref name="path"/> without opening it, following links.</summary>
     StoreFileProbe Probe(string path);
 
+    /// <summary>When the file at <paramref name="path"/> was last written; null when unknown (then callers read it to find out).</summary>
+    DateTime? LastWritten(string path) => null;
+
     /// <summary>Reads at most <paramref name="limit"/> + 1 bytes, so a file grown past the limit shows it.</summary>
     byte[] ReadAll(string path, long limit);
 

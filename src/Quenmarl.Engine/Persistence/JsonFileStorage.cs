@@ -25,6 +25,8 @@ public sealed class JsonFileStorage : IPreferenceStorage
     private bool _reportedWriteFailure;
     // The file as this storage last read or wrote it: anything else there was written by someone else.
     private byte[]? _lastSeen;
+    // Its length and time of writing then: while both hold, nobody else has written it and it need not be read.
+    private (long Length, DateTime Written)? _lastStamp;
 
     /// <param name="wait">How a failed read waits before it is tried again; tests pass one that returns at once.</param>
     public JsonFileStorage(string path, ILogSink log, Func<DateTime>? now = null, IStoreFileSystem? files = null, Action<TimeSpan>? wait = null)
@@ -51,6 +53,8 @@ public sealed class JsonFileStorage : IPreferenceStorage
     public Dictionary<string, PrefValue> Load()
     {
         RemoveStaleTemporaries();
+        // Before the read: a write by someone else after it changes the stamp, and the next look reads the file.
+        var stamp = Stamp();
         var bytes = ReadWithRetries(out bool tooLarge);
         if (tooLarge)
         {
@@ -59,6 +63,7 @@ public sealed class JsonFileStorage : IPreferenceStorage
         }
         if (bytes is null) return new Dictionary<string, PrefValue>();
         _lastSeen = bytes;
+        _lastStamp = stamp is { } st && st.Length == bytes.Length ? st : null;
         var content = StoreFormat.Read(bytes);
         string problems = string.Join("; ", content.Problems);
         switch (content.Verdict)
@@ -194,6 +199,7 @@ public sealed class JsonFileStorage : IPreferenceStorage
         try
         {
             if (_files.Probe(_path).Kind != StoreFileKind.File) return null;
+            if (_lastStamp is { } seen && Stamp() == seen) return null;
             now = _files.ReadAll(_path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -205,6 +211,19 @@ public sealed class JsonFileStorage : IPreferenceStorage
         return content.Verdict == StoreVerdict.Clean ? content.Values : null;
     }
 
+    private (long Length, DateTime Written)? Stamp()
+    {
+        try
+        {
+            var probe = _files.Probe(_path);
+            return probe.Kind == StoreFileKind.File && _files.LastWritten(_path) is { } written ? (probe.Length, written) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     public void Save(IReadOnlyDictionary<string, PrefValue> values)
     {
         try
@@ -212,6 +231,7 @@ public sealed class JsonFileStorage : IPreferenceStorage
             var bytes = StoreFormat.Write(values);
             AtomicFile.Write(_path, bytes, _files);
             _lastSeen = bytes;
+            _lastStamp = Stamp() is { } st && st.Length == bytes.Length ? st : null;
             if (_reportedWriteFailure) _log.Write(LogLevel.Info, $"Preference store '{_path}' is written again.");
             _reportedWriteFailure = false;
         }

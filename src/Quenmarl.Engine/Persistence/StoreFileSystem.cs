@@ -21,11 +21,26 @@ public sealed class StoreFileSystem : IStoreFileSystem
     {
         // FileShare.Read: on Unix this takes a shared lock, so a program holding the file locked makes it fail.
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var buffer = new MemoryStream();
+        // Sized by the file, so a store read before each write costs its own bytes, not a large buffer.
+        var bytes = new byte[(int)Math.Min(fs.Length, limit + 1)];
+        int read = 0, n;
+        while (read < bytes.Length && (n = fs.Read(bytes, read, bytes.Length - read)) > 0) read += n;
+        if (read < bytes.Length) return bytes[..read];
+        // The file grew while it was read: take what follows too, up to the limit.
+        if (read > limit || fs.ReadByte() is not (>= 0 and var next)) return bytes;
+        var rest = new MemoryStream();
+        rest.Write(bytes);
+        rest.WriteByte((byte)next);
         var chunk = new byte[81920];
-        int n;
-        while (buffer.Length <= limit && (n = fs.Read(chunk, 0, chunk.Length)) > 0) buffer.Write(chunk, 0, n);
-        return buffer.ToArray();
+        while (rest.Length <= limit && (n = fs.Read(chunk, 0, chunk.Length)) > 0) rest.Write(chunk, 0, n);
+        return rest.ToArray();
+    }
+
+    public DateTime? LastWritten(string path)
+    {
+        var written = File.GetLastWriteTimeUtc(path);
+        // A missing file reads as the first moment of the calendar.
+        return written.Year <= 1601 ? null : written;
     }
 
     public string ResolveWriteTarget(string path) =>

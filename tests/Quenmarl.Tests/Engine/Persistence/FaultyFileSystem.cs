@@ -12,10 +12,17 @@ internal sealed class FaultyFileSystem : IStoreFileSystem
     public Func<string, Exception?> replace = _ => null;
     public Func<string, Exception?> delete = _ => null;
     public List<string> created = new();
+    public int reads;
 
     public StoreFileProbe Probe(string path) => probe(path) ?? _real.Probe(path);
 
-    public byte[] ReadAll(string path, long limit) => read(path) is { } e ? throw e : _real.ReadAll(path, limit);
+    public byte[] ReadAll(string path, long limit)
+    {
+        reads++;
+        return read(path) is { } e ? throw e : _real.ReadAll(path, limit);
+    }
+
+    public DateTime? LastWritten(string path) => _real.LastWritten(path);
 
     public string ResolveWriteTarget(string path) => _real.ResolveWriteTarget(path);
     public UnixFileMode? ModeOf(string path) => _real.ModeOf(path);

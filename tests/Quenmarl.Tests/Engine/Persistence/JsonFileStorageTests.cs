@@ -297,6 +297,46 @@ public sealed class JsonFileStorageTests : IDisposable
     }
 
     [Fact]
+    public void A_store_no_one_else_writes_is_read_once_yet_another_games_write_is_still_taken_in()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(StorePath, JsonFileStorage.Serialize(Values(("Classic4Score", PrefValue.OfInt(0)))));
+        var files = new FaultyFileSystem();
+        var game = new PreferenceStore(new JsonFileStorage(StorePath, _log, () => Stamp, files));
+        for (int score = 4; score <= 40; score += 4)
+        {
+            game.SetInt("Classic4Score", score);
+            game.Flush();
+        }
+        // Every move's write found the file as this game left it.
+        Assert.Equal(1, files.reads);
+
+        var other = new PreferenceStore(Storage());
+        other.SetInt("Slate4Score", 8);
+        other.Flush();
+        game.SetInt("Classic4Score", 44);
+        game.Flush();
+        Assert.Equal(8, game.GetInt("Slate4Score"));
+        Assert.Equal(8, Storage().Load()["Slate4Score"].Int);
+        Assert.Equal(44, Storage().Load()["Classic4Score"].Int);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(100_000)]
+    public void A_read_returns_the_whole_file_whatever_its_size(int size)
+    {
+        Directory.CreateDirectory(_dir);
+        var bytes = new byte[size];
+        new Random(size).NextBytes(bytes);
+        File.WriteAllBytes(StorePath, bytes);
+        Assert.Equal(bytes, StoreFileSystem.Instance.ReadAll(StorePath, 1_000_000));
+        // Past the limit, one byte more than it says so.
+        if (size > 10) Assert.Equal(bytes[..11], StoreFileSystem.Instance.ReadAll(StorePath, 10));
+    }
+
+    [Fact]
     public void The_game_starts_and_runs_on_an_empty_store_after_a_corrupt_file()
     {
         Directory.CreateDirectory(_dir);
