@@ -12,14 +12,20 @@ internal sealed class FontBook : IDisposable
     private const int MaxBucket = 256;
     private const int FinePixelLimit = 48;
 
-    private readonly FontSystem? _system;
+    private readonly Task<FontSystem?> _loading;
+    private FontSystem? _system;
+    private bool _loaded;
     private readonly DynamicSpriteFont?[] _bySize = new DynamicSpriteFont?[MaxBucket + 1];
 
-    private FontBook(FontSystem? system) => _system = system;
+    private FontBook(Task<FontSystem?> loading) => _loading = loading;
 
-    public bool HasFont => _system is not null;
+    /// <summary>
+    /// Starts loading the font on a worker and returns at once: a window's first picture (a curtain) has no text,
+    /// and the first text measured or drawn waits for the load if it is not done by then.
+    /// </summary>
+    public static FontBook Load(ILogSink log) => new(Task.Run(() => LoadSystem(log)));
 
-    public static FontBook Load(ILogSink log)
+    private static FontSystem? LoadSystem(ILogSink log)
     {
         foreach (var candidate in FontLocator.Candidates(log))
         {
@@ -30,7 +36,8 @@ internal sealed class FontBook : IDisposable
                 // Rasterising one glyph proves the file is a font FontStashSharp can read.
                 system.GetFont(16).MeasureString("0");
                 log.Write(LogLevel.Info, $"font: {candidate.Description}");
-                return new FontBook(system);
+                LaunchTimeline.Mark("font loaded");
+                return system;
             }
             catch (Exception e)
             {
@@ -39,7 +46,18 @@ internal sealed class FontBook : IDisposable
             }
         }
         log.Write(LogLevel.Error, "no usable TrueType font found (install fontconfig and fonts-dejavu-core); text will not be drawn");
-        return new FontBook(null);
+        return null;
+    }
+
+    private FontSystem? System
+    {
+        get
+        {
+            if (_loaded) return _system;
+            _system = _loading.GetAwaiter().GetResult();
+            _loaded = true;
+            return _system;
+        }
     }
 
     /// <summary>Size buckets: whole pixels up to 48, steps of 4 above, at most 256 (scaled beyond).</summary>
@@ -54,11 +72,11 @@ internal sealed class FontBook : IDisposable
     public DynamicSpriteFont? Get(float pixelSize, out float scale)
     {
         scale = 1f;
-        if (_system is null || !(pixelSize > 0f) || float.IsInfinity(pixelSize)) return null;
+        if (System is not { } system || !(pixelSize > 0f) || float.IsInfinity(pixelSize)) return null;
         int bucket = BucketFor(pixelSize);
         scale = pixelSize / bucket;
-        return _bySize[bucket] ??= _system.GetFont(bucket);
+        return _bySize[bucket] ??= system.GetFont(bucket);
     }
 
-    public void Dispose() => _system?.Dispose();
+    public void Dispose() => System?.Dispose();
 }

@@ -249,7 +249,7 @@ public sealed class GameRuntime : IDisposable
             DestroyNow(go);
         }
         CompactLists();
-        Scenes.CommitPendingLoad();
+        Scenes.CommitPendingLoadUnlessHeld();
         Prefs.Flush();
     }
 
