@@ -11,6 +11,8 @@ internal sealed class FontBook : IDisposable
 {
     private const int MaxBucket = 256;
     private const int FinePixelLimit = 48;
+    private const int MinAtlasSide = 256;
+    private const int MaxAtlasSide = 2048;
 
     private readonly Task<FontSystem?> _loading;
     private FontSystem? _system;
@@ -23,13 +25,15 @@ internal sealed class FontBook : IDisposable
     /// Starts loading the font on a worker and returns at once: a window's first picture (a curtain) has no text,
     /// and the first text measured or drawn waits for the load if it is not done by then.
     /// </summary>
-    public static FontBook Load(ILogSink log) => new(Task.Run(() => LoadSystem(log)));
+    /// <param name="windowPixels">The window's size: glyphs grow with it, and so does the atlas that holds them.</param>
+    public static FontBook Load(ILogSink log, int windowPixels) => new(Task.Run(() => LoadSystem(log, windowPixels)));
 
-    private static FontSystem? LoadSystem(ILogSink log)
+    private static FontSystem? LoadSystem(ILogSink log, int windowPixels)
     {
+        int side = AtlasSide(windowPixels);
         foreach (var candidate in FontLocator.Candidates(log))
         {
-            var system = new FontSystem();
+            var system = new FontSystem(new FontSystemSettings { TextureWidth = side, TextureHeight = side });
             try
             {
                 system.AddFont(candidate.TrueType);
@@ -49,7 +53,7 @@ internal sealed class FontBook : IDisposable
         return null;
     }
 
-    private FontSystem? System
+    private FontSystem? LoadedSystem
     {
         get
         {
@@ -58,6 +62,17 @@ internal sealed class FontBook : IDisposable
             _loaded = true;
             return _system;
         }
+    }
+
+    /// <summary>
+    /// The side of a glyph atlas for a window of <paramref name="windowPixels"/>: the largest power of two within three
+    /// quarters of the window's mean side, which holds every text a screen shows at once. A full atlas is followed by another,
+    /// so a window grown later costs a second atlas, never a missing glyph.
+    /// </summary>
+    public static int AtlasSide(int windowPixels)
+    {
+        uint wanted = (uint)(0.75f * MathF.Sqrt(Math.Max(windowPixels, 1)));
+        return Math.Clamp(1 << System.Numerics.BitOperations.Log2(Math.Max(wanted, 1u)), MinAtlasSide, MaxAtlasSide);
     }
 
     /// <summary>Size buckets: whole pixels up to 48, steps of 4 above, at most 256 (scaled beyond).</summary>
@@ -72,11 +87,11 @@ internal sealed class FontBook : IDisposable
     public DynamicSpriteFont? Get(float pixelSize, out float scale)
     {
         scale = 1f;
-        if (System is not { } system || !(pixelSize > 0f) || float.IsInfinity(pixelSize)) return null;
+        if (LoadedSystem is not { } system || !(pixelSize > 0f) || float.IsInfinity(pixelSize)) return null;
         int bucket = BucketFor(pixelSize);
         scale = pixelSize / bucket;
         return _bySize[bucket] ??= system.GetFont(bucket);
     }
 
-    public void Dispose() => System?.Dispose();
+    public void Dispose() => LoadedSystem?.Dispose();
 }
