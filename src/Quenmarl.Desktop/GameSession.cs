@@ -84,7 +84,7 @@ internal sealed class GameSession : IDisposable
         var audio = opening.GetAwaiter().GetResult();
         var settings = reading.GetAwaiter().GetResult();
         var platform = new DesktopPlatform(folders.DataDir, settings.StoreWebAddress, log);
-        var runtime = new GameRuntime(new Clock(), new PreferenceStore(storage), audio, log, platform);
+        var runtime = new GameRuntime(new Clock(), new PreferenceStore(storage, writeInBackground: true), audio, log, platform);
         ServiceSettings.Current = settings;
         runtime.ShareSheet = new ShareCardSheet();
         runtime.Shell = new DesktopShell(log);

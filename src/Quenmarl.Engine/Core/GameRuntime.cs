@@ -75,7 +75,7 @@ public sealed class GameRuntime : IDisposable
     {
         Time = clock;
         Prefs = prefs;
-        prefs.UseClock(clock);
+        prefs.Attach(clock, log);
         Audio = audio;
         Log = log;
         Platform = platform;
@@ -249,8 +249,11 @@ public sealed class GameRuntime : IDisposable
             DestroyNow(go);
         }
         CompactLists();
-        Scenes.CommitPendingLoad();
+        bool sceneChanged = Scenes.CommitPendingLoad();
         Prefs.Flush();
+        // A scene change is where a player leaves a board: what it saved is on the disk before the next scene
+        // plays (the frame that builds a scene is a long one anyway).
+        if (sceneChanged) Prefs.WaitForWrites();
     }
 
     internal void DestroyNow(GameObject go)
@@ -356,6 +359,7 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         Prefs.Flush();
+        Prefs.Dispose();
         if (s_current == this) s_current = null;
     }
 }

@@ -29,11 +29,15 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<KeyCode> _nextKeys = new();
     private readonly SceneRenderer _renderer = new();
 
-    public HeadlessHost(IPreferenceStorage? storage = null, int width = 540, int height = 960, string dataPath = "")
+    /// <param name="writeStoreInBackground">
+    /// The store writes on its own thread, as the game's does; <see cref="PreferenceStore.WaitForWrites"/> waits for
+    /// it. Otherwise every write is done by the end of its frame, so a test sees it at once.
+    /// </param>
+    public HeadlessHost(IPreferenceStorage? storage = null, int width = 540, int height = 960, string dataPath = "", bool writeStoreInBackground = false)
     {
         Storage = storage ?? new MemoryPreferenceStorage();
         Platform = new RecordingPlatform(dataPath);
-        Runtime = new GameRuntime(new Clock(), new PreferenceStore(Storage), Audio, Log, Platform);
+        Runtime = new GameRuntime(new Clock(), new PreferenceStore(Storage, writeStoreInBackground), Audio, Log, Platform);
         Runtime.Screen.Resize(width, height);
         Runtime.Screen.CommitPendingForHost();
         Runtime.FrameCapture = Capture;

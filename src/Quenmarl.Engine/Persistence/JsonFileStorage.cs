@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text.Json;
 using Quenmarl.Engine.Logging;
 
 namespace Quenmarl.Engine.Persistence;
@@ -25,6 +27,11 @@ public sealed class JsonFileStorage : IPreferenceStorage
     private bool _reportedWriteFailure;
     // The file as this storage last read or wrote it: anything else there was written by someone else.
     private byte[]? _lastSeen;
+    private int _lastSeenLength;
+    // Kept from save to save, so a save allocates no buffer of the store's size.
+    private readonly ArrayBufferWriter<byte> _encoded = new();
+    private readonly List<string> _keys = new();
+    private Utf8JsonWriter? _json;
     // Its length and time of writing then: while both hold, nobody else has written it and it need not be read.
     private (long Length, DateTime Written)? _lastStamp;
 
@@ -62,7 +69,7 @@ public sealed class JsonFileStorage : IPreferenceStorage
             return new Dictionary<string, PrefValue>();
         }
         if (bytes is null) return new Dictionary<string, PrefValue>();
-        _lastSeen = bytes;
+        Remember(bytes);
         _lastStamp = stamp is { } st && st.Length == bytes.Length ? st : null;
         var content = StoreFormat.Read(bytes);
         string problems = string.Join("; ", content.Problems);
@@ -206,7 +213,7 @@ public sealed class JsonFileStorage : IPreferenceStorage
         {
             return null;
         }
-        if (now.Length > MaxBytes || (_lastSeen is not null && now.AsSpan().SequenceEqual(_lastSeen))) return null;
+        if (now.Length > MaxBytes || (_lastSeen is not null && now.AsSpan().SequenceEqual(_lastSeen.AsSpan(0, _lastSeenLength)))) return null;
         var content = StoreFormat.Read(now);
         return content.Verdict == StoreVerdict.Clean ? content.Values : null;
     }
@@ -228,9 +235,9 @@ public sealed class JsonFileStorage : IPreferenceStorage
     {
         try
         {
-            var bytes = StoreFormat.Write(values);
+            var bytes = Encode(values);
             AtomicFile.Write(_path, bytes, _files);
-            _lastSeen = bytes;
+            Remember(bytes);
             _lastStamp = Stamp() is { } st && st.Length == bytes.Length ? st : null;
             if (_reportedWriteFailure) _log.Write(LogLevel.Info, $"Preference store '{_path}' is written again.");
             _reportedWriteFailure = false;
@@ -242,5 +249,21 @@ public sealed class JsonFileStorage : IPreferenceStorage
             _reportedWriteFailure = true;
             throw new PreferenceWriteException(e);
         }
+    }
+
+    private ReadOnlySpan<byte> Encode(IReadOnlyDictionary<string, PrefValue> values)
+    {
+        _encoded.ResetWrittenCount();
+        if (_json is null) _json = new Utf8JsonWriter(_encoded, StoreFormat.WriterOptions);
+        else _json.Reset(_encoded);
+        StoreFormat.Write(values, _json, _keys);
+        return _encoded.WrittenSpan;
+    }
+
+    private void Remember(ReadOnlySpan<byte> bytes)
+    {
+        if (_lastSeen is null || _lastSeen.Length < bytes.Length) _lastSeen = new byte[bytes.Length + bytes.Length / 4];
+        bytes.CopyTo(_lastSeen);
+        _lastSeenLength = bytes.Length;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -170,30 +171,40 @@ public static class StoreFormat
 
     public static byte[] Write(IReadOnlyDictionary<string, PrefValue> values)
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) Write(values, w, new List<string>(values.Count));
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    internal static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    /// <summary>Writes the store through <paramref name="w"/>, sorting the keys in <paramref name="keys"/>, so a writer that keeps both allocates nothing.</summary>
+    internal static void Write(IReadOnlyDictionary<string, PrefValue> values, Utf8JsonWriter w, List<string> keys)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("format", Format);
+        w.WriteStartObject("values");
+        keys.Clear();
+        if (values is Dictionary<string, PrefValue> table)
+            foreach (var key in table.Keys) keys.Add(key);
+        else
+            keys.AddRange(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        foreach (var key in keys)
         {
-            w.WriteStartObject();
-            w.WriteNumber("format", Format);
-            w.WriteStartObject("values");
-            var keys = new List<string>(values.Keys);
-            keys.Sort(StringComparer.Ordinal);
-            foreach (var key in keys)
+            var v = values[key];
+            w.WriteStartObject(key);
+            switch (v.Kind)
             {
-                var v = values[key];
-                w.WriteStartObject(key);
-                switch (v.Kind)
-                {
-                    case PrefKind.Int: w.WriteNumber("int", v.Int); break;
-                    case PrefKind.Float when float.IsFinite(v.Float): w.WriteNumber("float", v.Float); break;
-                    case PrefKind.Float: w.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture)); break;
-                    default: w.WriteString("text", v.Text ?? ""); break;
-                }
-                w.WriteEndObject();
+                case PrefKind.Int: w.WriteNumber("int", v.Int); break;
+                case PrefKind.Float when float.IsFinite(v.Float): w.WriteNumber("float", v.Float); break;
+                case PrefKind.Float: w.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture)); break;
+                default: w.WriteString("text", v.Text ?? ""); break;
             }
             w.WriteEndObject();
-            w.WriteEndObject();
         }
-        return buffer.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
     }
 }

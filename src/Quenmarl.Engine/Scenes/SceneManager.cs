@@ -69,9 +69,10 @@ public sealed class SceneManager
 
     internal bool HasPendingLoad => _pending >= 0;
 
-    internal void CommitPendingLoad()
+    /// <returns>Whether a scene was loaded.</returns>
+    internal bool CommitPendingLoad()
     {
-        if (_pending < 0) return;
+        if (_pending < 0) return false;
         int index = _pending;
         _pending = -1;
         _rt.UnloadSceneObjects();
@@ -98,5 +99,6 @@ public sealed class SceneManager
         {
             _rt.Log.Write(LogLevel.Error, $"A sceneLoaded handler failed for scene '{ActiveScene.name}': {e}");
         }
+        return true;
     }
 }

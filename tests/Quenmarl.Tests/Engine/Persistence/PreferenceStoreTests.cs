@@ -100,6 +100,7 @@ public class PreferenceStoreTests
         public int attempts;
         public int saves;
         public bool leaveAlone;
+        public Dictionary<string, PrefValue>? saved;
 
         public Dictionary<string, PrefValue> Load() =>
             leaveAlone ? throw new PreferenceReadException("it is a folder, not a file") : new() { ["Best"] = PrefValue.OfInt(8) };
@@ -109,37 +110,49 @@ public class PreferenceStoreTests
             attempts++;
             if (failuresLeft-- > 0) throw new PreferenceWriteException(new IOException("disk full"));
             saves++;
+            saved = new Dictionary<string, PrefValue>(values);
         }
     }
 
-    [Fact]
-    public void A_failed_write_is_tried_again_on_a_timer_not_every_frame_and_health_follows()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_write_is_tried_again_on_a_timer_not_every_frame_and_health_follows_on_the_frame_thread(bool inBackground)
     {
         var storage = new FlakyStorage { failuresLeft = 2 };
-        using var host = new HeadlessHost(storage);
-        var heard = new List<StoreHealth>();
-        host.Prefs.HealthChanged += heard.Add;
+        using var host = new HeadlessHost(storage, writeStoreInBackground: inBackground);
+        var heard = new List<(StoreHealth Health, int Thread)>();
+        host.Prefs.HealthChanged += h => heard.Add((h, Environment.CurrentManagedThreadId));
         host.Prefs.SetInt("A", 1);
 
         host.Step();
+        host.Prefs.WaitForWrites();
         Assert.Equal(StoreHealth.WriteFailing, host.Prefs.Health);
         host.Run((float)PreferenceStore.RetrySeconds - 0.1f);
+        host.Prefs.WaitForWrites();
         Assert.Equal(1, storage.attempts);
         host.Run(0.2f);
+        host.Prefs.WaitForWrites();
         Assert.Equal(2, storage.attempts);
+        Assert.True(host.Prefs.IsDirty);
         host.Run((float)PreferenceStore.RetrySeconds + 0.1f);
+        host.Prefs.WaitForWrites();
 
         Assert.Equal(3, storage.attempts);
         Assert.Equal(1, storage.saves);
         Assert.False(host.Prefs.IsDirty);
-        Assert.Equal([StoreHealth.WriteFailing, StoreHealth.Saving], heard);
+        int frameThread = Environment.CurrentManagedThreadId;
+        Assert.Equal([(StoreHealth.WriteFailing, frameThread), (StoreHealth.Saving, frameThread)], heard);
+        Assert.Equal(1, storage.saved!["A"].Int);
     }
 
-    [Fact]
-    public void Exit_writes_once_more_whatever_the_timer_says()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Exit_writes_once_more_whatever_the_timer_says(bool inBackground)
     {
         var storage = new FlakyStorage { failuresLeft = 1 };
-        using var host = new HeadlessHost(storage);
+        using var host = new HeadlessHost(storage, writeStoreInBackground: inBackground);
         host.Prefs.SetInt("A", 1);
         host.Step();
 
@@ -165,11 +178,13 @@ public class PreferenceStoreTests
         Assert.Equal(0, allocated);
     }
 
-    [Fact]
-    public void A_store_whose_file_is_left_alone_runs_in_memory_and_never_writes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_store_whose_file_is_left_alone_runs_in_memory_and_never_writes(bool inBackground)
     {
         var storage = new FlakyStorage { leaveAlone = true };
-        using var host = new HeadlessHost(storage);
+        using var host = new HeadlessHost(storage, writeStoreInBackground: inBackground);
 
         Assert.Equal(StoreHealth.LeftAlone, host.Prefs.Health);
         Assert.False(host.Prefs.HasKey("Best"));

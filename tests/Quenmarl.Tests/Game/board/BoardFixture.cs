@@ -20,11 +20,12 @@ public sealed class BoardFixture : IDisposable
     /// <param name="board">Saved board string to start from; null keeps the first-run default.</param>
     /// <param name="helpSeen">Marks every theme's help as seen, so no help page covers the board.</param>
     /// <param name="storage">Where the store lives; pass the same one again to resume after a quit.</param>
+    /// <param name="writeStoreInBackground">The store writes on its own thread, as the game's does.</param>
     public BoardFixture(string key, string? board = null, bool helpSeen = true, Action<PreferenceStore>? seed = null, int seed32 = 1234,
-        IPreferenceStorage? storage = null)
+        IPreferenceStorage? storage = null, bool writeStoreInBackground = false)
     {
         Key = key;
-        Host = new HeadlessHost(storage);
+        Host = new HeadlessHost(storage, writeStoreInBackground: writeStoreInBackground);
         var prefs = Host.Prefs;
         if (board is not null) prefs.SetString(key, board);
         if (helpSeen)

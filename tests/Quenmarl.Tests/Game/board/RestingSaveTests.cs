@@ -1,5 +1,6 @@
 using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Input;
+using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Scenes;
 using Quenmarl.Game.board;
@@ -75,6 +76,39 @@ public class RestingSaveTests
             merged = Math.Max(merged, score);
         }
         Assert.True(merged > 0, "no move merged anything");
+    }
+
+    [Fact]
+    public void Killed_at_any_instant_while_the_store_writes_beside_the_frames_the_file_holds_a_board_and_score_that_belong_together()
+    {
+        // The file is read while the writer's thread replaces it: what a reader finds is what a kill would leave.
+        string dir = Directory.CreateTempSubdirectory("quenmarl-resting-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "prefs.json");
+            using var f = new BoardFixture("Chicken6", seed32: 42, storage: new JsonFileStorage(path, new MemoryLog()), writeStoreInBackground: true);
+            var cells = f.Cells();
+            var keys = new[] { KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.UpArrow };
+            var pick = new Random(42);
+            int merged = 0;
+            for (int frame = 0; frame < 900; frame++)
+            {
+                if (frame % 9 == 0) f.Host.PressKey(keys[pick.Next(keys.Length)]);
+                f.Host.Step();
+                var content = StoreFormat.Read(File.ReadAllBytes(path));
+                Assert.Equal(StoreVerdict.Clean, content.Verdict);
+                var saved = content.Values["Chicken6"].Text!;
+                int score = content.Values["Chicken6Score"].Int;
+                BoardInvariants.AssertSound(BoardInvariants.SavedTiles(saved), cells, score, $"frame {frame}, saved '{saved}'");
+                merged = Math.Max(merged, score);
+            }
+            Assert.True(merged > 0, "no move merged anything");
+            Assert.DoesNotContain(f.Host.Log.Lines, l => l.Level == LogLevel.Error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Theory]
