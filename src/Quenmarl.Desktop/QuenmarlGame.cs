@@ -78,7 +78,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _frames = frames;
         _capture = new BackBufferCapture(log);
         _skipUnchangedFrames = skipUnchangedFrames;
-        _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
+        _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true, PreferredDepthStencilFormat = DepthFormat.None };
         _window = new DesktopWindow(_graphics, Window, placement, log);
         // A fixed 60 Hz step sleeps between frames, so an idle screen stays cheap even where vsync does
         // nothing (Xvfb, some drivers); unfocused, MonoGame's inactive sleep makes it cheaper still.
@@ -125,7 +125,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _fonts = FontBook.Load(_log);
+        var size = BackBufferSize;
+        _fonts = FontBook.Load(_log, size.X * size.Y);
         LaunchTimeline.Mark("font loaded");
         _textures = new GpuTextures(GraphicsDevice, _log, () => _clock.Elapsed);
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);

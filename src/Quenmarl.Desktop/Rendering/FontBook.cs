@@ -11,6 +11,8 @@ internal sealed class FontBook : IDisposable
 {
     private const int MaxBucket = 256;
     private const int FinePixelLimit = 48;
+    private const int MinAtlasSide = 256;
+    private const int MaxAtlasSide = 2048;
 
     private readonly FontSystem? _system;
     private readonly DynamicSpriteFont?[] _bySize = new DynamicSpriteFont?[MaxBucket + 1];
@@ -19,11 +21,13 @@ internal sealed class FontBook : IDisposable
 
     public bool HasFont => _system is not null;
 
-    public static FontBook Load(ILogSink log)
+    /// <param name="windowPixels">The window's size: glyphs grow with it, and so does the atlas that holds them.</param>
+    public static FontBook Load(ILogSink log, int windowPixels)
     {
+        int side = AtlasSide(windowPixels);
         foreach (var candidate in FontLocator.Candidates(log))
         {
-            var system = new FontSystem();
+            var system = new FontSystem(new FontSystemSettings { TextureWidth = side, TextureHeight = side });
             try
             {
                 system.AddFont(candidate.TrueType);
@@ -40,6 +44,17 @@ internal sealed class FontBook : IDisposable
         }
         log.Write(LogLevel.Error, "no usable TrueType font found (install fontconfig and fonts-dejavu-core); text will not be drawn");
         return new FontBook(null);
+    }
+
+    /// <summary>
+    /// The side of a glyph atlas for a window of <paramref name="windowPixels"/>: the largest power of two within three
+    /// quarters of the window's mean side, which holds every text a screen shows at once. A full atlas is followed by another,
+    /// so a window grown later costs a second atlas, never a missing glyph.
+    /// </summary>
+    public static int AtlasSide(int windowPixels)
+    {
+        uint wanted = (uint)(0.75f * MathF.Sqrt(Math.Max(windowPixels, 1)));
+        return Math.Clamp(1 << System.Numerics.BitOperations.Log2(Math.Max(wanted, 1u)), MinAtlasSide, MaxAtlasSide);
     }
 
     /// <summary>Size buckets: whole pixels up to 48, steps of 4 above, at most 256 (scaled beyond).</summary>
