@@ -12,12 +12,17 @@ internal sealed record UserFolders(string ConfigDir, string DataDir, string Cach
 
     public string StorePath => Path.Combine(ConfigDir, StoreFileName);
 
+    // Without DoNotVerify a home folder that does not exist reads as "", and every folder would be made in
+    // whatever directory the game was started from.
     public static UserFolders Resolve(string? dataDirOption) =>
-        Resolve(dataDirOption, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Environment.GetEnvironmentVariable);
+        Resolve(dataDirOption, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            Environment.GetEnvironmentVariable);
 
+    /// <param name="home">The user's home folder; one that is empty or relative counts as the root, as for a user without a home.</param>
     /// <param name="variable">Reads an environment variable.</param>
     public static UserFolders Resolve(string? dataDirOption, string home, Func<string, string?> variable)
     {
+        if (!Path.IsPathRooted(home)) home = "/";
         if (dataDirOption is not null)
         {
             string dir = Path.GetFullPath(dataDirOption);

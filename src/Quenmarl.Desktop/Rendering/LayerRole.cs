@@ -9,6 +9,11 @@ internal enum LayerRole : byte
     Static,
     /// <summary>Part of the static layer and of the base beneath it, the calls unchanged longest: a layer rebuilt over its base starts from its picture.</summary>
     Base,
+    /// <summary>
+    /// Drawn live, but beneath static calls: the layer is drawn without it, and it is drawn only inside its
+    /// redraw box, with everything over it there.
+    /// </summary>
+    Beneath,
     /// <summary>Hidden by an opaque draw later in the frame, or outside the window: not drawn.</summary>
     Covered,
 }

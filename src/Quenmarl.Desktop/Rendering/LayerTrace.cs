@@ -47,10 +47,11 @@ internal static class LayerTrace
     private static readonly TimeSpan Period = TimeSpan.FromSeconds(1);
     private static long s_periodStart = Started;
     private static int s_frames, s_rebuilds, s_drawnAll;
-    private static double s_liveFill, s_layerFill;
+    private static double s_liveFill, s_layerFill, s_boxFill;
+    private static int s_boxes;
 
     /// <summary>Counts a planned frame; once a second, says how many frames were planned, how many rebuilt the layer, and what was drawn live.</summary>
-    public static void Planned(RecordedFrame frame, LayerRole[] roles, PixelRect[] bounds, LayerDecision decision, float windowArea)
+    public static void Planned(RecordedFrame frame, LayerRole[] roles, PixelRect[] bounds, RedrawBoxes boxes, LayerDecision decision, float windowArea)
     {
         s_frames++;
         if (decision is LayerDecision.RebuildLayer or LayerDecision.RebuildBase) s_rebuilds++;
@@ -59,23 +60,26 @@ internal static class LayerTrace
         {
             float area = frame[i].Kind == DrawKind.Clear ? windowArea : bounds[i].Area;
             if (roles[i] == LayerRole.Live || decision == LayerDecision.DrawAll && roles[i] != LayerRole.Covered) s_liveFill += area / windowArea;
-            else if (roles[i] != LayerRole.Covered) s_layerFill += area / windowArea;
+            else if (roles[i] is LayerRole.Static or LayerRole.Base) s_layerFill += area / windowArea;
         }
+        s_boxFill += boxes.Area() / windowArea;
+        s_boxes += boxes.Count;
         var elapsed = Stopwatch.GetElapsedTime(s_periodStart);
         if (elapsed < Period) return;
         Console.Error.WriteLine($"layer {Stopwatch.GetElapsedTime(Started).TotalSeconds:F3}s: {s_frames / elapsed.TotalSeconds:F1} frames/s, "
             + $"{s_rebuilds / elapsed.TotalSeconds:F1} rebuilds/s, {s_drawnAll} drawn whole; a frame drew {s_liveFill / s_frames:F2} windows live "
-            + $"over a layer of {s_layerFill / s_frames:F2}");
+            + $"and {s_boxes / (double)s_frames:F1} boxes of {s_boxFill / s_frames:F3} windows again over a layer of {s_layerFill / s_frames:F2}");
         s_periodStart = Stopwatch.GetTimestamp();
         s_frames = s_rebuilds = s_drawnAll = 0;
-        s_liveFill = s_layerFill = 0;
+        s_liveFill = s_layerFill = s_boxFill = 0;
+        s_boxes = 0;
     }
 
     private static string WhyLive(RecordedFrame frame, LayerRole[] roles, PixelRect[] bounds, int index)
     {
         if (roles[index] == LayerRole.Covered) return "covered";
         for (int j = 0; j < index; j++)
-            if (roles[j] == LayerRole.Live && bounds[j].Overlaps(bounds[index])) return $"under {Name(frame[j])}";
+            if (roles[j] is LayerRole.Live or LayerRole.Beneath && bounds[j].Overlaps(bounds[index])) return $"under {Name(frame[j])}";
         return "age lost";
     }
 

@@ -18,7 +18,27 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts, 
     private const float FallbackCharWidth = 0.6f;
 
     private readonly SpriteBatch _batch = new(device);
+    // As the batch's own default, with the scissor box on.
+    private readonly RasterizerState _clipped = new() { CullMode = CullMode.CullCounterClockwiseFace, ScissorTestEnable = true };
     private bool _begun;
+    private Microsoft.Xna.Framework.Rectangle? _clip;
+
+    /// <summary>
+    /// The box of the render target, in its pixels, outside which draws change nothing; none for the whole target.
+    /// A clear is not held to it.
+    /// </summary>
+    public Microsoft.Xna.Framework.Rectangle? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (_clip == value) return;
+            // Draws waiting in the batch were made for the box before.
+            EndFrame();
+            _clip = value;
+            if (value is { } box) device.ScissorRectangle = box;
+        }
+    }
 
     /// <summary>Draws a frame laid out for another size at this scale: the last layout, shown whole in a resized window.</summary>
     public float Scale { get; set; } = 1f;
@@ -60,7 +80,7 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts, 
     public void DrawOpaque(Texture2D picture, bool bottomUp)
     {
         EndFrame();
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, rasterizerState: Rasterizer);
         _batch.Draw(picture, XnaVector2.Zero, null, XnaColor.White, 0f, XnaVector2.Zero, 1f,
             bottomUp ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
         _batch.End();
@@ -86,10 +106,12 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts, 
     private void Begin()
     {
         if (_begun) return;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, rasterizerState: Rasterizer,
             transformMatrix: Scale == 1f ? null : Microsoft.Xna.Framework.Matrix.CreateScale(Scale));
         _begun = true;
     }
+
+    private RasterizerState? Rasterizer => _clip is null ? null : _clipped;
 
     public static XnaColor Premultiplied(EngineColor c)
     {
@@ -97,5 +119,9 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts, 
         return new XnaColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
     }
 
-    public void Dispose() => _batch.Dispose();
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _clipped.Dispose();
+    }
 }

@@ -12,6 +12,8 @@ namespace Quenmarl.Desktop.Rendering;
 /// calls are never drawn. On a software rasteriser most of a frame's cost is the pixels it fills, and a
 /// board's backdrop and plate alone fill the window twice. Pictures are copied from the window rather than
 /// drawn into a render target: under Mesa a target's flipped rows filled a few edge pixels a shade differently.
+/// A live call beneath static calls (a piece drifting under a card) is left out of the layer and drawn, with
+/// everything over it, only inside its box, from the base picture up.
 /// The copy stays on the GPU (<see cref="BackBufferCopy"/>); where GL cannot be reached that way the pixels
 /// are read back through the CPU.
 /// </summary>
@@ -54,7 +56,7 @@ internal sealed class StaticLayerDrawer : IDisposable
     {
         var decision = _planner.Plan(frame, viewport.Width, viewport.Height);
         if (decision == LayerDecision.ShowLayer && _layer is null) decision = LayerDecision.RebuildLayer;
-        if (decision == LayerDecision.RebuildLayer && _planner.HasBase && _base is null) decision = LayerDecision.RebuildBase;
+        if (decision != LayerDecision.DrawAll && (_planner.HasBase || _planner.Boxes.Count > 0) && _base is null) decision = LayerDecision.RebuildBase;
         switch (decision)
         {
             case LayerDecision.DrawAll:
@@ -82,6 +84,23 @@ internal sealed class StaticLayerDrawer : IDisposable
                 break;
         }
         DrawCalls(frame, LayerRole.Live);
+        RedrawBoxes(frame, viewport);
+    }
+
+    // Last, so the base picture shown in a box replaces whatever the live calls left there.
+    private void RedrawBoxes(RecordedFrame frame, Viewport viewport)
+    {
+        var boxes = _planner.Boxes;
+        for (int k = 0; k < boxes.Count; k++)
+        {
+            var box = boxes[k];
+            _surface.Clip = new Microsoft.Xna.Framework.Rectangle(viewport.X + (int)box.Left, viewport.Y + (int)box.Top,
+                (int)(box.Right - box.Left), (int)(box.Bottom - box.Top));
+            _surface.DrawOpaque(_base!.Texture, _base.BottomUp);
+            for (int i = 0; i < frame.Count; i++)
+                if (_planner.RedrawnIn(k, i)) frame[i].ReplayInto(_surface);
+        }
+        _surface.Clip = null;
     }
 
     private void DrawCalls(RecordedFrame frame, LayerRole role)

@@ -40,10 +40,20 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     // Only draws that fill at least this share of the window go into the base.
     private const float BaseShare = 1f / 8f;
 
+    /// <summary>
+    /// The largest share of the window a live call beneath static calls may cover and still be drawn inside its own
+    /// box rather than taking those calls out of the layer: a box fills its pixels once for each call over it.
+    /// </summary>
+    private const float BeneathShare = 1f / 8f;
+
     private LayerRole[] _roles = new LayerRole[128];
     private LayerRole[] _held = new LayerRole[128];
+    // The plan made without redraw boxes, to set against the one made with them.
+    private LayerRole[] _plain = new LayerRole[128];
+    private bool[] _hidden = new bool[128];
     private PixelRect[] _bounds = new PixelRect[128];
-    private PixelRect[] _live = new PixelRect[128];
+    // The calls drawn live so far in a pass, by index.
+    private int[] _live = new int[128];
     private int[] _ages = new int[128];
     private DrawCall[] _previous = new DrawCall[128];
     private int[] _previousAges = new int[128];
@@ -53,9 +63,20 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     private int _previousCount;
     private readonly KeptCalls _layer = new();
     private readonly KeptCalls _base = new();
+    private RedrawBoxes _boxes = new();
+    private RedrawBoxes _heldBoxes = new();
+    private RedrawBoxes _plainBoxes = new();
     private int _layerBaseCount;
     private float _deferredCost;
     private readonly PixelRect[] _occluders = new PixelRect[MaxOccluders];
+
+    /// <summary>What one pass over a frame's calls found.</summary>
+    private struct Tally
+    {
+        public int Static, Base;
+        public float Fill, LayerCost, FrameCost;
+        public bool Opaque;
+    }
 
     /// <summary>The role of the call at <paramref name="index"/> in the frame last planned.</summary>
     public LayerRole RoleOf(int index) => _roles[index];
@@ -65,6 +86,16 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
 
     /// <summary>Frames drawn unchanged, up to this one, of the call at <paramref name="index"/> in the frame last planned.</summary>
     public int AgeOf(int index) => _ages[index];
+
+    /// <summary>
+    /// The boxes the frame last planned draws again after its live calls, each from the base picture; none unless
+    /// the layer is shown or rebuilt.
+    /// </summary>
+    public RedrawBoxes Boxes => _boxes;
+
+    /// <summary>Whether the call at <paramref name="index"/> is drawn again inside box <paramref name="box"/>, in order.</summary>
+    public bool RedrawnIn(int box, int index) =>
+        _roles[index] is LayerRole.Static or LayerRole.Live or LayerRole.Beneath && _bounds[index].Overlaps(_boxes[box]);
 
     /// <summary>The layer's picture is gone (lost, or never drawn): the next frame with static calls draws it again.</summary>
     public void ForgetLayer()
@@ -80,7 +111,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     public LayerDecision Plan(RecordedFrame frame, int width, int height)
     {
         var decision = PlanRoles(frame, width, height);
-        if (LayerTrace.Enabled) LayerTrace.Planned(frame, _roles, _bounds, decision, width * (float)height);
+        if (LayerTrace.Enabled) LayerTrace.Planned(frame, _roles, _bounds, _boxes, decision, width * (float)height);
         return decision;
     }
 
@@ -91,86 +122,197 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         var view = new PixelRect(0, 0, width, height);
         MarkCovered(frame, n, view);
         Age(frame, n);
-        bool held = Held(frame, n, width, height);
-        int staticCount = 0, baseCount = 0, liveCount = 0;
-        float baseArea = view.Area * BaseShare, staticFill = 0f, layerCost = 0f, deferred = 0f;
-        bool opaque = false, inBase = true;
-        for (int i = 0; i < n; i++)
+        bool held = Held(frame, n, width, height, out float heldCost);
+        var t = Pass(frame, n, view, _roles, _boxes, beneath: true);
+        if (_boxes.Count > 0)
         {
-            if (_roles[i] == LayerRole.Covered) continue;
-            if (_ages[i] >= settleFrames && !Overlaps(_live, liveCount, _bounds[i]))
+            // A box fills its pixels once for every call over it: drawing those calls live may cost less.
+            var plain = Pass(frame, n, view, _plain, _plainBoxes, beneath: false);
+            if (plain.FrameCost <= t.FrameCost)
             {
-                // The base is drawn before the rest of the layer: only the static calls' leading run can be in it.
-                // Small calls are cheap to draw over it again, and tiles that rest a while must not change it.
-                inBase &= _ages[i] >= baseFrames && _bounds[i].Area >= baseArea;
-                _roles[i] = inBase ? LayerRole.Base : LayerRole.Static;
-                if (inBase) baseCount++;
-                staticCount++;
-                if (frame[i].Kind != DrawKind.Clear)
-                {
-                    staticFill += _bounds[i].Area;
-                    float cost = Math.Min(frame[i].QuadArea(), view.Area) + CallPixels;
-                    if (!inBase) layerCost += cost;
-                    if (_held[i] is not (LayerRole.Static or LayerRole.Base)) deferred += cost;
-                }
-                // Covered calls are gone, so one opaque call over the whole window can only be the layer's first.
-                if (staticCount == 1) opaque = _bounds[i] == view && frame[i].OpaqueArea().Contains(view);
+                (_roles, _plain) = (_plain, _roles);
+                (_boxes, _plainBoxes) = (_plainBoxes, _boxes);
+                t = plain;
             }
-            else _live[liveCount++] = _bounds[i];
         }
         // A layer that does not cover the window opaquely would need what lies under it drawn first, and one
         // that fills less than the window (a clear and a few small draws) costs more to show than to draw.
-        bool usable = staticCount > 0 && opaque && staticFill >= view.Area;
+        bool usable = t.Static > 0 && t.Opaque && t.Fill >= view.Area;
         if (held)
         {
-            _deferredCost += deferred;
-            if (!usable || _deferredCost < layerCost + RebuildWindows * view.Area)
+            // What a new layer would save each frame adds up until it pays for drawing one.
+            if (usable) _deferredCost += Math.Max(0f, heldCost - t.FrameCost);
+            if (!usable || _deferredCost < t.LayerCost + RebuildWindows * view.Area)
             {
                 (_roles, _held) = (_held, _roles);
+                (_boxes, _heldBoxes) = (_heldBoxes, _boxes);
                 HasBase = _layerBaseCount > 0;
                 return LayerDecision.ShowLayer;
             }
         }
-        HasBase = baseCount > 0 && opaque;
+        HasBase = t.Base > 0 && t.Opaque;
         if (!usable)
         {
             for (int i = 0; i < n; i++)
-                if (_roles[i] is LayerRole.Static or LayerRole.Base) _roles[i] = LayerRole.Live;
+                if (_roles[i] is LayerRole.Static or LayerRole.Base or LayerRole.Beneath) _roles[i] = LayerRole.Live;
+            _boxes.Clear();
             return LayerDecision.DrawAll;
         }
-        if (_layer.Holds(frame, _roles, baseOnly: false, staticCount, width, height)) return LayerDecision.ShowLayer;
-        bool baseHolds = baseCount == 0 || _base.Holds(frame, _roles, baseOnly: true, baseCount, width, height);
+        // A box starts from the base picture: the layer is shown only with the base it was drawn over.
+        if (t.Base == _layerBaseCount && _layer.Holds(frame, _roles, baseOnly: false, t.Static, width, height)) return LayerDecision.ShowLayer;
+        bool baseHolds = t.Base == 0 || _base.Holds(frame, _roles, baseOnly: true, t.Base, width, height);
         if (LayerTrace.Enabled) LayerTrace.Rebuilt(frame, _roles, _bounds, _layer.Calls, !baseHolds, held);
-        _layer.Keep(frame, _roles, baseOnly: false, staticCount, width, height);
-        _layerBaseCount = baseCount;
+        _layer.Keep(frame, _roles, baseOnly: false, t.Static, width, height);
+        _layerBaseCount = t.Base;
         _deferredCost = 0f;
         if (baseHolds) return LayerDecision.RebuildLayer;
-        _base.Keep(frame, _roles, baseOnly: true, baseCount, width, height);
+        _base.Keep(frame, _roles, baseOnly: true, t.Base, width, height);
         return LayerDecision.RebuildBase;
     }
 
     /// <summary>
-    /// Whether the kept layer still gives this frame's picture, with the roles that show it in <see cref="_held"/>:
-    /// its calls are found in order among the frame's, and none overlaps a call drawn live before it.
+    /// Gives every call of the frame its role in <paramref name="roles"/>: a settled call is static unless it lies
+    /// over a live call drawn before it; with <paramref name="beneath"/>, a small live call under it is drawn
+    /// inside its own box in <paramref name="boxes"/> instead, and the settled call stays static.
     /// </summary>
-    private bool Held(RecordedFrame frame, int n, int width, int height)
+    private Tally Pass(RecordedFrame frame, int n, PixelRect view, LayerRole[] roles, RedrawBoxes boxes, bool beneath)
     {
+        var t = new Tally();
+        int liveCount = 0;
+        float baseArea = view.Area * BaseShare;
+        bool inBase = true;
+        for (int i = 0; i < n; i++)
+        {
+            if (_hidden[i])
+            {
+                roles[i] = LayerRole.Covered;
+                continue;
+            }
+            if (_ages[i] >= settleFrames && TakeBeneath(i, roles, ref liveCount, beneath ? view.Area * BeneathShare : -1f, out bool tookAny))
+            {
+                // The base is drawn before the rest of the layer: only the static calls' leading run can be in it,
+                // and none over a call drawn beneath the layer. Small calls are cheap to draw over it again, and
+                // tiles that rest a while must not change it.
+                inBase &= !tookAny && _ages[i] >= baseFrames && _bounds[i].Area >= baseArea;
+                roles[i] = inBase ? LayerRole.Base : LayerRole.Static;
+                if (inBase) t.Base++;
+                t.Static++;
+                if (frame[i].Kind != DrawKind.Clear)
+                {
+                    t.Fill += _bounds[i].Area;
+                    if (!inBase) t.LayerCost += CostOf(frame, i, view);
+                }
+                // Covered calls are gone, so one opaque call over the whole window can only be the layer's first.
+                if (t.Static == 1) t.Opaque = _bounds[i] == view && frame[i].OpaqueArea().Contains(view);
+            }
+            else
+            {
+                roles[i] = LayerRole.Live;
+                _live[liveCount++] = i;
+            }
+        }
+        t.FrameCost = FrameCost(frame, n, view, roles, boxes, t.Base > 0 && t.Opaque);
+        return t;
+    }
+
+    /// <summary>
+    /// Whether the call at <paramref name="index"/> can be drawn before the live calls so far: it overlaps none, or
+    /// (<paramref name="most"/> at least 0) those it overlaps are no larger than <paramref name="most"/> and become
+    /// <see cref="LayerRole.Beneath"/> in <paramref name="roles"/>, said by <paramref name="tookAny"/>.
+    /// </summary>
+    private bool TakeBeneath(int index, LayerRole[] roles, ref int liveCount, float most, out bool tookAny)
+    {
+        tookAny = false;
+        var box = _bounds[index];
+        for (int k = 0; k < liveCount; k++)
+        {
+            var live = _bounds[_live[k]];
+            if (!live.Overlaps(box)) continue;
+            if (live.Area > most) return false;
+            tookAny = true;
+        }
+        if (!tookAny) return true;
+        for (int k = 0; k < liveCount;)
+        {
+            if (!_bounds[_live[k]].Overlaps(box))
+            {
+                k++;
+                continue;
+            }
+            roles[_live[k]] = LayerRole.Beneath;
+            _live[k] = _live[--liveCount];
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// What drawing the frame over its layer costs in pixels, with the boxes of its calls beneath the layer made
+    /// in <paramref name="boxes"/>; infinite when those cannot be drawn: no base picture to start a box from, a
+    /// clear inside one (a clear fills the whole window), or too many.
+    /// </summary>
+    private float FrameCost(RecordedFrame frame, int n, PixelRect view, LayerRole[] roles, RedrawBoxes boxes, bool hasBase)
+    {
+        boxes.Clear();
+        for (int i = 0; i < n; i++)
+            if (roles[i] == LayerRole.Beneath) boxes.Add(_bounds[i], view);
+        if (boxes.Overflowed || (boxes.Count > 0 && !hasBase)) return float.PositiveInfinity;
+        float cost = 0f;
+        for (int k = 0; k < boxes.Count; k++) cost += boxes[k].Area + CallPixels;
+        for (int i = 0; i < n; i++)
+        {
+            if (roles[i] is LayerRole.Base or LayerRole.Covered) continue;
+            // A live call inside a box is drawn there alone.
+            if (roles[i] == LayerRole.Live)
+            {
+                if (boxes.Count > 0 && boxes.Holds(_bounds[i])) roles[i] = LayerRole.Beneath;
+                else cost += CostOf(frame, i, view);
+            }
+            for (int k = 0; k < boxes.Count; k++)
+            {
+                if (!_bounds[i].Overlaps(boxes[k])) continue;
+                if (frame[i].Kind == DrawKind.Clear) return float.PositiveInfinity;
+                cost += Math.Min(frame[i].QuadArea(), boxes[k].Area) + CallPixels;
+            }
+        }
+        return cost;
+    }
+
+    private static float CostOf(RecordedFrame frame, int index, PixelRect view) => Math.Min(frame[index].QuadArea(), view.Area) + CallPixels;
+
+    /// <summary>
+    /// Whether the kept layer still gives this frame's picture, with the roles that show it in <see cref="_held"/>
+    /// and what drawing over it costs in <paramref name="cost"/>: its calls are found in order among the frame's,
+    /// and none lies over a call drawn live before it, unless that call can be drawn beneath it in a box.
+    /// </summary>
+    private bool Held(RecordedFrame frame, int n, int width, int height, out float cost)
+    {
+        cost = 0f;
         if (!_layer.IsFor(width, height)) return false;
+        var view = new PixelRect(0, 0, width, height);
         var kept = _layer.Calls;
         int k = 0, liveCount = 0;
         for (int i = 0; i < n; i++)
         {
-            // Hidden calls are not drawn at all: a kept call hidden now makes a new layer without it.
-            if (k < kept.Length && _roles[i] != LayerRole.Covered && kept[k].SameAs(frame[i]))
+            if (_hidden[i])
             {
-                if (Overlaps(_live, liveCount, _bounds[i])) return false;
-                _held[i] = k++ < _layerBaseCount ? LayerRole.Base : LayerRole.Static;
+                _held[i] = LayerRole.Covered;
                 continue;
             }
-            _held[i] = _roles[i];
-            if (_roles[i] != LayerRole.Covered) _live[liveCount++] = _bounds[i];
+            // Hidden calls are not drawn at all: a kept call hidden now makes a new layer without it.
+            if (k < kept.Length && kept[k].SameAs(frame[i]))
+            {
+                bool inBase = k < _layerBaseCount;
+                if (!TakeBeneath(i, _held, ref liveCount, inBase ? -1f : view.Area * BeneathShare, out _)) return false;
+                _held[i] = inBase ? LayerRole.Base : LayerRole.Static;
+                k++;
+                continue;
+            }
+            _held[i] = LayerRole.Live;
+            _live[liveCount++] = i;
         }
-        return kept.Length > 0 && k == kept.Length;
+        if (kept.Length == 0 || k != kept.Length) return false;
+        cost = FrameCost(frame, n, view, _held, _heldBoxes, _layerBaseCount > 0);
+        return !float.IsPositiveInfinity(cost);
     }
 
     private void MarkCovered(RecordedFrame frame, int n, PixelRect view)
@@ -184,7 +326,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
             _bounds[i] = b;
             bool covered = b.IsEmpty;
             for (int k = 0; k < occluders && !covered; k++) covered = _occluders[k].Contains(b);
-            _roles[i] = covered ? LayerRole.Covered : LayerRole.Live;
+            _hidden[i] = covered;
             if (covered || occluders == MaxOccluders || b.Area < minOccluder) continue;
             var opaque = call.OpaqueArea().Intersect(view);
             if (opaque.Area >= minOccluder) _occluders[occluders++] = opaque;
@@ -227,19 +369,14 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     private static int Hash(in DrawCall call) => HashCode.Combine(call.Kind, RuntimeHelpers.GetHashCode(call.Texture),
         RuntimeHelpers.GetHashCode(call.Text), call.Position, call.Size, call.Radians, call.PixelSize, call.Color);
 
-    private static bool Overlaps(PixelRect[] boxes, int count, in PixelRect box)
-    {
-        for (int i = 0; i < count; i++)
-            if (boxes[i].Overlaps(box)) return true;
-        return false;
-    }
-
     private void EnsureRoom(int n)
     {
         if (_roles.Length >= n) return;
         int size = Math.Max(n, _roles.Length * 2);
         Array.Resize(ref _roles, size);
         Array.Resize(ref _held, size);
+        Array.Resize(ref _plain, size);
+        Array.Resize(ref _hidden, size);
         Array.Resize(ref _bounds, size);
         Array.Resize(ref _live, size);
         Array.Resize(ref _ages, size);

@@ -28,7 +28,7 @@ public sealed partial class GameLogic
     {
         moveFlag = true;
         // In a long frame the merges can run before the gate reopens; a key held for them plays now.
-        if (!_secondStepPending) ReleaseHeldSwipe();
+        if (!_secondStepPending) PlayWaitingMove();
     }
 
     public IEnumerator SwipedRight() => Move(SwipeDirection.Right);
@@ -36,11 +36,11 @@ public sealed partial class GameLogic
     public IEnumerator SwipedUp() => Move(SwipeDirection.Up);
     public IEnumerator SwipedDown() => Move(SwipeDirection.Down);
 
-    /// <summary>A key pressed while a move runs is the player's next move: the newest is kept and plays once the move is done.</summary>
+    /// <summary>Keys pressed while a move runs are the player's next moves: they play one by one, in order, once it is done.</summary>
     private void KeyPressed(SwipeDirection direction)
     {
-        if (moveFlag && !_secondStepPending) Swiped(direction);
-        else _heldSwipe = direction;
+        _waitingMoves.Add(direction);
+        if (moveFlag && !_secondStepPending) PlayWaitingMove();
     }
 
     /// <summary>A touch swipe while the gate is closed is dropped.</summary>
@@ -51,7 +51,7 @@ public sealed partial class GameLogic
         // whose merging pairs still share cells. Hold it until the merges are done instead of losing it.
         if (_secondStepPending)
         {
-            _heldSwipe = direction;
+            _waitingMoves.Add(direction);
             return;
         }
         moveFlag = false;
@@ -84,22 +84,20 @@ public sealed partial class GameLogic
             PlayerPrefs.SetString(_boardKey, _restingBoard);
             Invoke(nameof(UpdateTileString), 0.1f);
         }
-        ReleaseHeldSwipe();
+        PlayWaitingMove();
     }
 
-    /// <summary>Plays the held move once the gate is open; a detector switched off meanwhile (a page came up) drops it.</summary>
-    private void ReleaseHeldSwipe()
+    /// <summary>Plays the next waiting move once the gate is open; a detector switched off meanwhile (a page came up) drops them all.</summary>
+    private void PlayWaitingMove()
     {
-        if (_heldSwipe == SwipeDirection.None) return;
+        if (_waitingMoves.IsEmpty) return;
         if (Swipe is { isActiveAndEnabled: false })
         {
-            _heldSwipe = SwipeDirection.None;
+            _waitingMoves.Clear();
             return;
         }
         if (!moveFlag) return;
-        var held = _heldSwipe;
-        _heldSwipe = SwipeDirection.None;
-        Swiped(held);
+        Swiped(_waitingMoves.Take());
     }
 
     private static bool IsVertical(SwipeDirection d) => d is SwipeDirection.Up or SwipeDirection.Down;

@@ -42,7 +42,7 @@ public sealed partial class GameLogic : Behaviour
     private WaitForSeconds? _mergeWait;
     private SwipeHandler? _swipe;
     private bool _secondStepPending;
-    private SwipeDirection _heldSwipe;
+    private readonly MoveQueue _waitingMoves = new();
     private readonly List<BoxCollider2D> _hits = new(4);
     private readonly List<GameObject> _pair = new(2);
     private readonly TilePool _pool = new();

@@ -45,6 +45,7 @@ public static class FirstSceneBuilder
 
         var ads = services.AddComponent<AdsScript>();
         ads.interstitialAds = services.AddComponent<InterstitialAd>();
+        services.AddComponent<NoticeStrip>();
         services.AddComponent<StoreNotice>();
         services.AddComponent<DeviceChange>();
     }

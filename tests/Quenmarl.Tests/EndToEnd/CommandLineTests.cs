@@ -42,5 +42,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain(output.Split('\n'), line => line.StartsWith("quenmarl info: forged", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_home_folder_that_does_not_exist_puts_nothing_in_the_working_folder()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string home = Path.Combine(_dataDir, "missing", "home");
+        string workingFolder = Directory.CreateDirectory(Path.Combine(_dataDir, "started-here")).FullName;
+        using var game = GameProcess.Start(display: null, psi =>
+        {
+            psi.Environment["HOME"] = home;
+            foreach (var name in new[] { "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_CACHE_HOME" }) psi.Environment.Remove(name);
+            psi.WorkingDirectory = workingFolder;
+        });
+
+        game.WaitForExit();
+        Assert.Contains($"store: '{home}/.config/quenmarl/prefs.json'", game.Output);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(workingFolder));
+    }
+
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 }

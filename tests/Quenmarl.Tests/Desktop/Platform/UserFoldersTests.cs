@@ -29,6 +29,17 @@ public class UserFoldersTests
         Assert.Equal(Path.Combine(configDir, "prefs.json"), folders.StorePath);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("home/player")]
+    public void Without_a_home_folder_the_folders_are_under_the_root(string home)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folders = UserFolders.Resolve(null, home, _ => null);
+
+        Assert.Equal(new UserFolders("/.config/quenmarl", "/.local/share/quenmarl", "/.cache/quenmarl"), folders);
+    }
+
     [Fact]
     public void A_data_dir_holds_all_three_and_a_relative_one_is_made_absolute()
     {

@@ -9,7 +9,7 @@ namespace Quenmarl.Tests.Desktop.Rendering;
 /// <summary>
 /// The static layer against a small software picture of the frame: over a run of frames that move, recolour,
 /// add and drop draws, the layer shown plus the live calls must give exactly the picture of every call drawn in
-/// order.
+/// order. Pieces that move every frame drift beneath still draws, so redraw boxes are tried too.
 /// </summary>
 public class StaticLayerPictureTests
 {
@@ -22,14 +22,27 @@ public class StaticLayerPictureTests
     private const int InlayLeft = 2, InlayRight = 5, InlayTop = 1, InlayBottom = 3;
     private static readonly Texture Inlay = OffCentre(8, 6, InlayLeft, InlayTop, InlayRight, InlayBottom);
 
-    private sealed record Draw(int Kind, Vector2 At, Vector2 Size, Color Tint, int Word);
+    private sealed record Draw(int Kind, Vector2 At, Vector2 Size, Color Tint, int Word, Vector2 Drift = default);
 
-    /// <summary>Premultiplied RGBA floats, blended as the window blends; a text is its measured box.</summary>
+    /// <summary>
+    /// Premultiplied RGBA floats, blended as the window blends; a text is its measured box. Draws change nothing
+    /// outside <see cref="Clip"/>; a clear ignores it, as the window's does.
+    /// </summary>
     private sealed class Picture : IRenderSurface
     {
         public readonly float[] Px = new float[Width * Height * 4];
+        public PixelRect? Clip;
 
         public Picture(float fill) => Array.Fill(Px, fill);
+
+        /// <summary>Copies <paramref name="from"/> over this picture, inside <see cref="Clip"/> only.</summary>
+        public void Show(float[] from)
+        {
+            for (int y = 0; y < Height; y++)
+                for (int x = 0; x < Width; x++)
+                    if (Clip is not { } c || (x >= c.Left && x < c.Right && y >= c.Top && y < c.Bottom))
+                        Array.Copy(from, (y * Width + x) * 4, Px, (y * Width + x) * 4, 4);
+        }
 
         public void Clear(Color c)
         {
@@ -66,6 +79,7 @@ public class StaticLayerPictureTests
                 {
                     float cx = x + 0.5f, cy = y + 0.5f;
                     if (cx < topLeft.X || cx >= topLeft.X + size.X || cy < topLeft.Y || cy >= topLeft.Y + size.Y) continue;
+                    if (Clip is { } c && (x < c.Left || x >= c.Right || y < c.Top || y >= c.Bottom)) continue;
                     int i = (y * Width + x) * 4;
                     float keep = 1f - src.a;
                     Px[i] = src.r + Px[i] * keep;
@@ -76,11 +90,11 @@ public class StaticLayerPictureTests
         }
     }
 
-    private static Draw RandomDraw(Random r) => new(r.Next(4),
+    private static Draw RandomDraw(Random r) => new(r.Next(5),
         new Vector2(r.Next(-8, Width + 8), r.Next(-8, Height + 8)),
         new Vector2(r.Next(1, 4) * 6, r.Next(1, 4) * 6),
         new Color(r.Next(5) / 4f, r.Next(5) / 4f, r.Next(5) / 4f, r.Next(3) == 0 ? 0.6f : 1f),
-        r.Next(Words.Length));
+        r.Next(Words.Length), new Vector2(r.Next(-2, 3), r.Next(-2, 3)));
 
     private static void Record(IRenderSurface s, Color clear, List<Draw> draws)
     {
@@ -93,6 +107,8 @@ public class StaticLayerPictureTests
                 case 1: s.DrawTexture(Glass, d.At, d.Size, 0f, d.Tint); break;
                 // Large quads, mostly clear, now and then mirrored: only their visible part may count as overlapping.
                 case 3: s.DrawTexture(Inlay, d.At, new Vector2(d.Word == 0 ? -3 * d.Size.X : 3 * d.Size.X, 2 * d.Size.Y), 0f, d.Tint); break;
+                // A drifting piece, small so that it can lie beneath still draws in a box of its own.
+                case 4: s.DrawTexture(d.Word == 0 ? Opaque : Glass, d.At, d.Size / 3f, 0f, d.Tint); break;
                 // Window-sized plates now and then, so covering is tried as well.
                 default:
                     if (d.Word == 0) s.DrawTexture(Opaque, new Vector2(Width / 2f, Height / 2f), new Vector2(Width + 4, Height + 4), 0f, d.Tint);
@@ -106,6 +122,7 @@ public class StaticLayerPictureTests
     public void Showing_the_layer_and_the_live_calls_gives_the_picture_of_every_call_in_order()
     {
         var seen = new HashSet<LayerDecision>();
+        int boxed = 0;
         Gen.Int.Sample(seed =>
         {
             var r = new Random(seed);
@@ -131,6 +148,8 @@ public class StaticLayerPictureTests
                     }
                 }
                 if (r.Next(30) == 0) clear = new Color(r.Next(5) / 4f, 0.2f, 0.3f);
+                for (int k = 0; k < draws.Count; k++)
+                    if (draws[k].Kind == 4) draws[k] = draws[k] with { At = draws[k].At + draws[k].Drift };
                 frame.Restart();
                 Record(frame, clear, draws);
 
@@ -151,7 +170,7 @@ public class StaticLayerPictureTests
                             if (planner.RoleOf(i) != LayerRole.Covered) frame[i].ReplayInto(shown);
                         break;
                     case LayerDecision.ShowLayer:
-                        Array.Copy(layer!, shown.Px, layer!.Length);
+                        shown.Show(layer!);
                         break;
                     case LayerDecision.RebuildBase:
                         Draw(LayerRole.Base);
@@ -160,18 +179,32 @@ public class StaticLayerPictureTests
                         layer = (float[])shown.Px.Clone();
                         break;
                     default:
-                        if (planner.HasBase) Array.Copy(basePicture!, shown.Px, basePicture!.Length);
+                        if (planner.HasBase) shown.Show(basePicture!);
                         Draw(LayerRole.Static);
                         layer = (float[])shown.Px.Clone();
                         break;
                 }
                 if (decision != LayerDecision.DrawAll) Draw(LayerRole.Live);
-                lock (seen) seen.Add(decision);
+                // Inside each box, from the base picture up, the calls over it again in order.
+                for (int k = 0; k < planner.Boxes.Count; k++)
+                {
+                    shown.Clip = planner.Boxes[k];
+                    shown.Show(basePicture!);
+                    for (int i = 0; i < frame.Count; i++)
+                        if (planner.RedrawnIn(k, i)) frame[i].ReplayInto(shown);
+                }
+                shown.Clip = null;
+                lock (seen)
+                {
+                    seen.Add(decision);
+                    if (planner.Boxes.Count > 0) boxed++;
+                }
                 if (!expected.Px.AsSpan().SequenceEqual(shown.Px))
                     throw new InvalidOperationException($"seed {seed}, frame {f}: {decision} differs from drawing every call");
             }
         }, iter: 300);
         Assert.Equal(Enum.GetValues<LayerDecision>().ToHashSet(), seen);
+        Assert.True(boxed > 0, "no frame drew a box again");
     }
 
     [Theory]

@@ -188,12 +188,12 @@ public class StaticLayerPlannerTests
     }
 
     /// <summary>Plans the same frame until it settles, and returns the roles of its calls.</summary>
-    private static (LayerDecision Decision, LayerRole[] Roles) Settled(Action<IRenderSurface> draw)
+    private static (LayerDecision Decision, LayerRole[] Roles) Settled(Action<IRenderSurface> draw, int frames = StaticLayerPlanner.SettleFrames + 1)
     {
         var planner = new StaticLayerPlanner();
         var frame = new RecordedFrame(Measure);
         var decision = LayerDecision.DrawAll;
-        for (int i = 0; i < StaticLayerPlanner.SettleFrames + 1; i++)
+        for (int i = 0; i < frames; i++)
         {
             frame.Restart();
             draw(frame);
@@ -272,8 +272,12 @@ public class StaticLayerPlannerTests
         Assert.Equal(LayerRole.Covered, inside[2]);
     }
 
-    [Fact]
-    public void A_settled_call_that_overlaps_a_live_one_drawn_before_it_stays_live()
+    // Before the backdrop has rested long enough to be a base picture there is nothing to start a box from; after,
+    // a box around the mover would fill its pixels once for each call in it, more than the small label costs live.
+    [Theory]
+    [InlineData(StaticLayerPlanner.SettleFrames + 1)]
+    [InlineData(StaticLayerPlanner.BaseFrames + 1)]
+    public void A_settled_label_over_a_live_call_drawn_before_it_stays_live_while_that_costs_less_than_a_box(int frames)
     {
         int frame = 0;
         var (_, roles) = Settled(s =>
@@ -281,11 +285,69 @@ public class StaticLayerPlannerTests
             frame++;
             Backdrop(s);
             // Moves every frame.
-            s.DrawTexture(Opaque, new Vector2(100 + frame, 100), new Vector2(40, 40), 0f, Color.white);
+            s.DrawTexture(Opaque, new Vector2(100 + frame / 4f, 100), new Vector2(40, 40), 0f, Color.white);
             s.DrawText("over the mover", 20, new Vector2(90, 90), Color.white);
             s.DrawText("far away", 20, new Vector2(300, 600), Color.white);
-        });
-        Assert.Equal([LayerRole.Static, LayerRole.Static, LayerRole.Live, LayerRole.Live, LayerRole.Static], roles);
+        }, frames);
+        Assert.Equal(LayerRole.Live, roles[2]);
+        Assert.Equal(LayerRole.Live, roles[3]);
+        Assert.Equal(LayerRole.Static, roles[4]);
+    }
+
+    /// <summary>A theme card (its plate, title and line) with a piece drawn before it, planned frame by frame over a backdrop.</summary>
+    private sealed class CardOverPiece(Texture piece, Vector2 pieceSize)
+    {
+        public readonly StaticLayerPlanner Planner = new();
+        public readonly RecordedFrame Frame = new(Measure);
+        public static readonly Vector2 CardAt = new(300, 300), CardSize = new(200, 100);
+
+        public LayerDecision Plan(float pieceX)
+        {
+            Frame.Restart();
+            Backdrop(Frame);
+            Frame.DrawTexture(piece, new Vector2(pieceX, 300), pieceSize, 0f, Color.white);
+            Frame.DrawTexture(Opaque, CardAt, CardSize, 0f, Color.white);
+            Frame.DrawText("Classic", 30, new Vector2(220, 260), Color.black);
+            Frame.DrawText("Clean tiles, warm colours", 16, new Vector2(220, 310), Color.black);
+            return Planner.Plan(Frame, Width, Height);
+        }
+
+        public LayerRole[] Roles() => Enumerable.Range(0, Frame.Count).Select(Planner.RoleOf).ToArray();
+    }
+
+    [Fact]
+    public void A_piece_drifting_beneath_a_card_is_drawn_in_a_box_of_its_own_and_the_card_stays_in_the_layer()
+    {
+        var card = new CardOverPiece(Glass, new Vector2(40, 40));
+        float x = 60f;
+        // Long enough for the backdrop to become the base a box starts from.
+        for (int i = 0; i <= StaticLayerPlanner.BaseFrames; i++) card.Plan(x += 0.25f);
+
+        var decisions = new List<LayerDecision>();
+        while (x < 420f)
+        {
+            decisions.Add(card.Plan(x += 4f));
+            var piece = card.Frame[2].Bounds();
+            // Wholly under the opaque card it is not drawn at all.
+            bool hidden = card.Frame[3].OpaqueArea().Contains(piece);
+            bool under = !hidden && Enumerable.Range(3, 3).Any(i => card.Frame[i].Bounds().Overlaps(piece));
+            Assert.Equal(hidden ? LayerRole.Covered : under ? LayerRole.Beneath : LayerRole.Live, card.Planner.RoleOf(2));
+            Assert.Equal([LayerRole.Static, LayerRole.Static, LayerRole.Static], card.Roles()[3..]);
+            Assert.Equal(under ? 1 : 0, card.Planner.Boxes.Count);
+            if (under) Assert.True(card.Planner.Boxes[0].Contains(piece) && card.Planner.Boxes[0].Area <= (piece.Right - piece.Left + 1) * (piece.Bottom - piece.Top + 1),
+                $"box {card.Planner.Boxes[0]} for a piece at {piece}");
+        }
+        // The layer drawn before the backdrop had rested that long has no base: it is drawn again once, with one.
+        Assert.Equal(LayerDecision.RebuildBase, decisions.First(d => d != LayerDecision.ShowLayer));
+        Assert.Equal(1, Rebuilds(decisions));
+        // What is redrawn in the box: the piece and the card over it, not the clear and backdrop: they are the base picture.
+        card.Plan(x = 210f);
+        Assert.Equal([false, false, true, true, true, true], Enumerable.Range(0, card.Frame.Count).Select(i => card.Planner.RedrawnIn(0, i)).ToArray());
+
+        // And back again, as the menu's pieces wander: planning a frame with boxes allocates nothing.
+        long before = ThreadAllocations.Start();
+        while (x > 60f) card.Plan(x -= 4f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]
@@ -342,7 +404,7 @@ public class StaticLayerPlannerTests
     [Theory]
     [InlineData(222f, false)]    // only its clear margin reaches over the card
     [InlineData(236f, true)]     // its visible middle does
-    public void A_piece_drifting_beneath_a_card_takes_it_out_of_the_layer_only_where_its_visible_pixels_reach(float pieceX, bool cardLive)
+    public void A_piece_drifting_beneath_a_card_is_beneath_it_only_where_its_visible_pixels_reach(float pieceX, bool beneath)
     {
         // Visible only in its middle half, like a decoration with room for its shadow and glow.
         var piece = StaticLayerPictureTests.OffCentre(32, 32, 8, 8, 24, 24);
@@ -351,43 +413,36 @@ public class StaticLayerPlannerTests
         {
             frame++;
             Backdrop(s);
-            s.DrawTexture(piece, new Vector2(pieceX, 300 + frame), new Vector2(64, 64), 0f, Color.white);
+            s.DrawTexture(piece, new Vector2(pieceX, 300 + frame / 16f), new Vector2(64, 64), 0f, Color.white);
             s.DrawTexture(Opaque, new Vector2(300, 300), new Vector2(100, 100), 0f, Color.white);
-        });
+        }, 400);
         Assert.Equal(LayerDecision.ShowLayer, decision);
-        Assert.Equal(LayerRole.Live, roles[2]);
-        Assert.Equal(cardLive ? LayerRole.Live : LayerRole.Static, roles[3]);
+        Assert.Equal(beneath ? LayerRole.Beneath : LayerRole.Live, roles[2]);
+        Assert.Equal(LayerRole.Static, roles[3]);
     }
 
     [Fact]
-    public void A_card_a_piece_has_left_rejoins_the_layer_only_once_drawing_it_live_has_cost_about_a_rebuild()
+    public void A_card_a_piece_too_large_for_a_box_has_left_rejoins_the_layer_only_once_drawing_it_live_has_cost_about_a_rebuild()
     {
-        var planner = new StaticLayerPlanner();
-        var frame = new RecordedFrame(Measure);
-        LayerDecision Plan(float pieceX)
-        {
-            frame.Restart();
-            Backdrop(frame);
-            frame.DrawTexture(Glass, new Vector2(pieceX, 300), new Vector2(40, 40), 0f, Color.white);
-            frame.DrawTexture(Opaque, new Vector2(300, 300), new Vector2(100, 100), 0f, Color.white);
-            return planner.Plan(frame, Width, Height);
-        }
-        float x = 100f;
-        for (int i = 0; i < StaticLayerPlanner.BaseFrames; i++) Plan(x += 0.25f);
-        Assert.Equal(LayerRole.Static, planner.RoleOf(3));
+        // Wider than a box may be, so the card over it goes live instead.
+        var card = new CardOverPiece(Glass, new Vector2(300, 300));
+        float x = -100f;
+        for (int i = 0; i < StaticLayerPlanner.BaseFrames; i++) card.Plan(x += 0.25f);
+        Assert.Equal(LayerRole.Static, card.Planner.RoleOf(3));
 
-        // The piece slides under the card, to just short of its edge (clear of it from x = 372).
+        // The piece slides under the card, to just short of its edge (clear of it from x = 552).
         var decisions = new List<LayerDecision>();
-        while (x < 368f) decisions.Add(Plan(x += 4f));
+        while (x < 548f) decisions.Add(card.Plan(x += 4f));
         Assert.Equal(1, Rebuilds(decisions));
-        Assert.Equal(LayerRole.Live, planner.RoleOf(3));
+        Assert.Equal([LayerRole.Live, LayerRole.Live, LayerRole.Live, LayerRole.Live], card.Roles()[2..]);
 
         decisions.Clear();
-        while (planner.RoleOf(3) == LayerRole.Live && decisions.Count < 1000) decisions.Add(Plan(x += 1f));
+        while (card.Planner.RoleOf(3) == LayerRole.Live && decisions.Count < 1000) decisions.Add(card.Plan(x += 1f));
         // A rebuild draws the card again and copies the window; drawn live, the card costs itself a frame.
-        float card = 100f * 100f + StaticLayerPlanner.CallPixels;
-        float rebuild = card + StaticLayerPlanner.RebuildWindows * Width * Height;
-        Assert.InRange(decisions.Count, rebuild / card, rebuild / card + 2);
+        float drawn = 0f;
+        for (int i = 3; i < card.Frame.Count; i++) drawn += card.Frame[i].QuadArea() + StaticLayerPlanner.CallPixels;
+        float rebuild = drawn + StaticLayerPlanner.RebuildWindows * Width * Height;
+        Assert.InRange(decisions.Count, rebuild / drawn, rebuild / drawn + 2);
         Assert.Equal(1, Rebuilds(decisions));
         Assert.Equal(1, Rebuilds(decisions[^1..]));
     }

@@ -3,7 +3,7 @@ using Quenmarl.Game.board;
 
 namespace Quenmarl.Tests.Game.board;
 
-/// <summary>A key pressed during a move is kept (the newest) and played once the move is done.</summary>
+/// <summary>Keys pressed during a move are kept and played in order once the move is done.</summary>
 public class HeldMoveTests
 {
     private static readonly KeyCode[] s_leftRightLeftRight = [KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.RightArrow];
@@ -41,21 +41,57 @@ public class HeldMoveTests
         BoardInvariants.AssertSound(f.Tiles(), cells, f.Score, "after the keys");
     }
 
-    [Fact]
-    public void Only_the_newest_key_is_kept()
+    [Theory]
+    [InlineData(1f / 60f, 0.03f)]
+    [InlineData(1f / 60f, 0f)] // a key in each frame
+    [InlineData(0.005f, 0.06f)]
+    [InlineData(0.3f, 0f)] // the gate and the merges fall due in one frame
+    public void Keys_typed_ahead_play_as_if_each_waited_for_the_last(float frame, float gap)
     {
-        // New tiles are 2s: none can merge with the 4 and move it.
-        using var f = new BoardFixture("Classic4", "-0.5,0.5,1;");
-        f.PressKey(KeyCode.RightArrow);
-        foreach (var key in new[] { KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow })
+        KeyCode[] keys = [KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow];
+        const string board = "-0.5,0.5,1;0.5,-0.5,0;";
+        using var typedAhead = new BoardFixture("Classic4", board);
+        typedAhead.Host.StepSeconds = frame;
+        foreach (var key in keys)
         {
-            f.Host.PressKey(key);
-            f.Host.Run(0.03f);
+            typedAhead.PressKey(key);
+            typedAhead.Host.Run(gap);
         }
-        f.Host.Run(0.8f);
-        Assert.Contains(("4", 1.5f, -1.5f), f.Tiles());
-        Assert.Equal(3, f.Tiles().Count);
+        typedAhead.Host.Run(2f);
+
+        using var oneByOne = new BoardFixture("Classic4", board);
+        foreach (var key in keys)
+        {
+            oneByOne.PressKey(key);
+            oneByOne.Host.Run(0.5f);
+        }
+
+        Assert.Equal(Sorted(oneByOne.Tiles()), Sorted(typedAhead.Tiles()));
+        Assert.Equal(oneByOne.Score, typedAhead.Score);
     }
+
+    [Fact]
+    public void Keys_beyond_the_few_kept_are_dropped()
+    {
+        var keys = Enumerable.Range(0, MoveQueue.Capacity + 6).Select(i => i % 2 == 0 ? KeyCode.LeftArrow : KeyCode.RightArrow).ToArray();
+        const string board = "-1.5,-1.5,1;";
+        using var mashed = new BoardFixture("Classic4", board);
+        mashed.PressKey(KeyCode.UpArrow);
+        foreach (var key in keys) mashed.PressKey(key);
+        mashed.Host.Run(3f);
+
+        using var kept = new BoardFixture("Classic4", board);
+        foreach (var key in keys.Take(MoveQueue.Capacity).Prepend(KeyCode.UpArrow))
+        {
+            kept.PressKey(key);
+            kept.Host.Run(0.5f);
+        }
+
+        Assert.Equal(Sorted(kept.Tiles()), Sorted(mashed.Tiles()));
+    }
+
+    private static List<(string Name, float X, float Y)> Sorted(List<(string Name, float X, float Y)> tiles) =>
+        tiles.OrderBy(t => t.X).ThenBy(t => t.Y).ToList();
 
     [Fact]
     public void A_key_kept_for_a_move_that_brings_up_the_milestone_is_dropped()

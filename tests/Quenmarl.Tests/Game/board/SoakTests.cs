@@ -88,8 +88,8 @@ public class SoakTests
                     f.Host.Run(0.05f + 0.25f * random.NextSingle());
                     continue;
                 }
-                // Long enough for a kept key's move to end and save as well.
-                f.Host.Run(0.7f);
+                // Long enough for every kept key's move to end and save as well.
+                f.Host.Run(0.3f * (MoveQueue.Capacity + 1) + 0.2f);
                 if (f.CurrentPage != "NoMoves") CheckAtRest(f, key, cells, $"after move {move}");
             }
             // Random play fills a small board in a few hundred moves: game over and restart get their turn.
