@@ -160,6 +160,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface, _log);
         if (LayerCheck.Requested) _layerCheck = new LayerCheck(GraphicsDevice, _surface, _log);
         _textures.Swapped += _layers.PictureChanged;
+        // Checked frames draw every picture call by call too: nothing is composed only.
+        if (_layerCheck is null) _textures.ComposedElsewhere = _layers.OnlyInBase;
         LaunchTimeline.Mark("drawing set up");
     }
 
