@@ -45,12 +45,15 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     /// box rather than taking those calls out of the layer: a box fills its pixels once for each call over it.
     /// </summary>
     private const float BeneathShare = 1f / 8f;
+    private const int PruneRounds = 3;
 
     private LayerRole[] _roles = new LayerRole[128];
     private LayerRole[] _held = new LayerRole[128];
     // The plan made without redraw boxes, to set against the one made with them.
     private LayerRole[] _plain = new LayerRole[128];
     private bool[] _hidden = new bool[128];
+    // Live calls whose box cost more than drawing what lies over them live: this frame they are not drawn beneath.
+    private bool[] _notBeneath = new bool[128];
     private PixelRect[] _bounds = new PixelRect[128];
     // The calls drawn live so far in a pass, by index.
     private int[] _live = new int[128];
@@ -119,8 +122,12 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         var view = new PixelRect(0, 0, width, height);
         MarkCovered(frame, n, view);
         Age(frame, n);
+        Array.Clear(_notBeneath, 0, n);
         bool held = Held(frame, n, width, height, out float heldCost);
         var t = Pass(frame, n, view, _roles, _boxes, beneath: true);
+        // Calls that go live with a costly box can make boxes of their own: a few rounds settle it.
+        for (int round = 0; round < PruneRounds && NoteCostlyBoxes(frame, n, view); round++)
+            t = Pass(frame, n, view, _roles, _boxes, beneath: true);
         if (_boxes.Count > 0)
         {
             // A box fills its pixels once for every call over it: drawing those calls live may cost less.
@@ -225,7 +232,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         {
             var live = _bounds[_live[k]];
             if (!live.Overlaps(box)) continue;
-            if (live.Area > most) return false;
+            if (live.Area > most || _notBeneath[_live[k]]) return false;
             tookAny = true;
         }
         if (!tookAny) return true;
@@ -272,6 +279,35 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
             }
         }
         return cost;
+    }
+
+    /// <summary>
+    /// Marks in <see cref="_notBeneath"/> the calls beneath each box of the fresh plan that fills more pixels than
+    /// drawing the calls in it live instead would (a large title under two small buttons); false when none does.
+    /// </summary>
+    private bool NoteCostlyBoxes(RecordedFrame frame, int n, PixelRect view)
+    {
+        bool any = false;
+        for (int k = 0; k < _boxes.Count; k++)
+        {
+            var box = _boxes[k];
+            float boxCost = box.Area + CallPixels, liveCost = 0f;
+            for (int i = 0; i < n; i++)
+            {
+                if (!RedrawnIn(k, i)) continue;
+                boxCost += Math.Min(frame[i].QuadArea(), box.Area) + CallPixels;
+                // A live call that reaches out of the box is drawn whole either way.
+                if (_roles[i] != LayerRole.Live) liveCost += CostOf(frame, i, view);
+            }
+            if (boxCost < liveCost) continue;
+            for (int i = 0; i < n; i++)
+            {
+                if (_roles[i] != LayerRole.Beneath || !_bounds[i].Overlaps(box)) continue;
+                _notBeneath[i] = true;
+                any = true;
+            }
+        }
+        return any;
     }
 
     private static float CostOf(RecordedFrame frame, int index, PixelRect view) => Math.Min(frame[index].QuadArea(), view.Area) + CallPixels;
@@ -374,6 +410,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         Array.Resize(ref _held, size);
         Array.Resize(ref _plain, size);
         Array.Resize(ref _hidden, size);
+        Array.Resize(ref _notBeneath, size);
         Array.Resize(ref _bounds, size);
         Array.Resize(ref _live, size);
         Array.Resize(ref _ages, size);

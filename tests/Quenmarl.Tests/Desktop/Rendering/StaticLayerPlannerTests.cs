@@ -382,6 +382,31 @@ public class StaticLayerPlannerTests
         if (newcomers > 0) Assert.Equal(1, planner.AgeOf(2));
     }
 
+    [Fact]
+    public void A_box_that_would_fill_more_than_drawing_what_lies_over_it_live_is_not_made_while_others_in_the_frame_are()
+    {
+        var planner = new StaticLayerPlanner();
+        var frame = new RecordedFrame(Measure);
+        for (int f = 0; f < 400; f++)
+        {
+            frame.Restart();
+            Backdrop(frame);
+            // A colour-cycling title with two small buttons over its corners: a box around it would fill it all again.
+            frame.DrawText("Quenmarl", 80, new Vector2(60, 40), new Color(f % 10 / 10f, 0.5f, 0.5f));
+            frame.DrawTexture(Glass, new Vector2(100 + f / 8f, 250), new Vector2(40, 40), 0f, Color.white);
+            frame.DrawTexture(Opaque, new Vector2(70, 60), new Vector2(60, 60), 0f, Color.white);
+            frame.DrawTexture(Opaque, new Vector2(470, 60), new Vector2(60, 60), 0f, Color.white);
+            // A card over the drifting piece: its box costs far less than the card drawn live.
+            frame.DrawTexture(Opaque, new Vector2(270, 300), new Vector2(400, 100), 0f, Color.white);
+            planner.Plan(frame, Width, Height);
+        }
+
+        Assert.Equal([LayerRole.Live, LayerRole.Beneath, LayerRole.Live, LayerRole.Live, LayerRole.Static],
+            Enumerable.Range(2, 5).Select(planner.RoleOf).ToArray());
+        Assert.Equal(1, planner.Boxes.Count);
+        Assert.True(planner.Boxes[0].Contains(frame[3].Bounds()));
+    }
+
     [Theory]
     [InlineData(222f, false)]    // only its clear margin reaches over the card
     [InlineData(236f, true)]     // its visible middle does
