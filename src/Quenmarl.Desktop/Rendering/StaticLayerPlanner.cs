@@ -72,6 +72,8 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     private int _layerBaseCount;
     private float _deferredCost;
     private readonly PixelRect[] _occluders = new PixelRect[MaxOccluders];
+    // The boxes of kept calls the frame no longer draws.
+    private readonly PixelRect[] _lost = new PixelRect[RedrawBoxes.Most];
 
     /// <summary>What one pass over a frame's calls found.</summary>
     private struct Tally
@@ -250,13 +252,15 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     }
 
     /// <summary>
-    /// What drawing the frame over its layer costs in pixels, with the boxes of its calls beneath the layer made
-    /// in <paramref name="boxes"/>; infinite when those cannot be drawn: no base picture to start a box from, a
-    /// clear inside one (a clear fills the whole window), or too many.
+    /// What drawing the frame over its layer costs in pixels, with the boxes of its calls beneath the layer and of
+    /// the <paramref name="lost"/> kept calls it no longer draws made in <paramref name="boxes"/>; infinite when
+    /// those cannot be drawn: no base picture to start a box from, a clear inside one (a clear fills the whole
+    /// window), or too many.
     /// </summary>
-    private float FrameCost(RecordedFrame frame, int n, PixelRect view, LayerRole[] roles, RedrawBoxes boxes, bool hasBase)
+    private float FrameCost(RecordedFrame frame, int n, PixelRect view, LayerRole[] roles, RedrawBoxes boxes, bool hasBase, ReadOnlySpan<PixelRect> lost = default)
     {
         boxes.Clear();
+        foreach (ref readonly var bounds in lost) boxes.Add(bounds, view);
         for (int i = 0; i < n; i++)
             if (roles[i] == LayerRole.Beneath) boxes.Add(_bounds[i], view);
         if (boxes.Overflowed || (boxes.Count > 0 && !hasBase)) return float.PositiveInfinity;
@@ -315,7 +319,8 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     /// <summary>
     /// Whether the kept layer still gives this frame's picture, with the roles that show it in <see cref="_held"/>
     /// and what drawing over it costs in <paramref name="cost"/>: its calls are found in order among the frame's,
-    /// and none lies over a call drawn live before it, unless that call can be drawn beneath it in a box.
+    /// and none lies over a call drawn live before it, unless that call can be drawn beneath it in a box. A small
+    /// kept call the frame no longer draws is painted over inside its own box, from the base picture up.
     /// </summary>
     private bool Held(RecordedFrame frame, int n, int width, int height, out float cost)
     {
@@ -323,7 +328,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         if (!_layer.IsFor(width, height)) return false;
         var view = new PixelRect(0, 0, width, height);
         var kept = _layer.Calls;
-        int k = 0, liveCount = 0;
+        int k = 0, liveCount = 0, lost = 0;
         for (int i = 0; i < n; i++)
         {
             if (_hidden[i])
@@ -331,7 +336,9 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
                 _held[i] = LayerRole.Covered;
                 continue;
             }
-            // Hidden calls are not drawn at all: a kept call hidden now makes a new layer without it.
+            // A kept call the frame no longer draws (a piece that moved on, or one hidden now) is drawn over inside its box.
+            while (k < kept.Length && !kept[k].SameAs(frame[i]) && !DrawnFrom(kept[k], frame, i + 1, n))
+                if (!Lose(kept, k++, view, ref lost)) return false;
             if (k < kept.Length && kept[k].SameAs(frame[i]))
             {
                 bool inBase = k < _layerBaseCount;
@@ -343,9 +350,29 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
             _held[i] = LayerRole.Live;
             _live[liveCount++] = i;
         }
-        if (kept.Length == 0 || k != kept.Length) return false;
-        cost = FrameCost(frame, n, view, _held, _heldBoxes, _layerBaseCount > 0);
+        while (k < kept.Length)
+            if (!Lose(kept, k++, view, ref lost)) return false;
+        if (lost == kept.Length) return false;
+        cost = FrameCost(frame, n, view, _held, _heldBoxes, _layerBaseCount > 0, _lost.AsSpan(0, lost));
         return !float.IsPositiveInfinity(cost);
+    }
+
+    // Whether the frame draws a call the same as kept, not hidden, at or after from.
+    private bool DrawnFrom(in DrawCall kept, RecordedFrame frame, int from, int n)
+    {
+        for (int i = from; i < n; i++)
+            if (!_hidden[i] && kept.SameAs(frame[i])) return true;
+        return false;
+    }
+
+    // Notes the box of a kept call this frame does not draw; false when it cannot be drawn over in one (a base call, or too large).
+    private bool Lose(ReadOnlySpan<DrawCall> kept, int index, PixelRect view, ref int lost)
+    {
+        if (index < _layerBaseCount || lost == _lost.Length) return false;
+        var bounds = kept[index].Bounds().Intersect(view);
+        if (bounds.Area > view.Area * BeneathShare) return false;
+        _lost[lost++] = bounds;
+        return true;
     }
 
     private void MarkCovered(RecordedFrame frame, int n, PixelRect view)
