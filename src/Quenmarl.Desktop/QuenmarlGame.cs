@@ -44,7 +44,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly DesktopWindow _window;
     // The colour around the game's screen, and since when the picture on screen has been held.
     private Microsoft.Xna.Framework.Color _barColor = Microsoft.Xna.Framework.Color.Black;
-    private bool _sceneUnbuilt, _sceneStarting;
+    private bool _sceneUnbuilt, _sceneStarting, _steppedOnce;
+    // The loop's own kind of step, taken up again once the launch's first frame is out.
+    private bool? _fixedStepAfterLaunch;
     // A scene's first frame is drawn before the runtime steps again: updates MonoGame runs to catch up before that
     // draw would lift the scene's curtain unseen, and its first picture is the curtain alone. Held a short while at most.
     private TimeSpan? _firstFrameUndrawnSince;
@@ -119,7 +121,32 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _runtime.Screen.CommitPendingForHost();
         var size = BackBufferSize;
         _log.Write(LogLevel.Info, $"window: {size.X}x{size.Y} ({VideoDriver.Current() ?? "unknown"} video)");
+        RecordFirstPicture();
+        // MonoGame's first tick would otherwise wait out the rest of a 60 Hz step before the first picture.
+        _fixedStepAfterLaunch = IsFixedTimeStep;
+        IsFixedTimeStep = false;
+    }
+
+    /// <summary>
+    /// The launch's first picture, recorded before anything of the game is built: its first scene's closed curtain, as
+    /// that scene's first frame shows it. Drawn before the runtime steps, so the window shows it at once.
+    /// </summary>
+    private void RecordFirstPicture()
+    {
+        var screen = _runtime.Screen;
+        var frame = _redraw!.BeginRecording();
+        var background = GameLaunch.DrawFirstPicture(frame, _startScene, screen.width, screen.height);
+        frame.LayoutSize = new Point(screen.width, screen.height);
+        _barColor = SpriteBatchSurface.Premultiplied(background);
+        _firstFrameUndrawnSince = _clock.Elapsed;
+    }
+
+    // Once the first picture is out. Loaded before any step, the scene starts in the first one: the frame after it is whole.
+    private void OpenFirstScene()
+    {
         GameLaunch.Start(_runtime, _startScene);
+        _sceneUnbuilt = false;
+        _sceneStarting = true;
         LaunchTimeline.Mark("first scene loaded");
     }
 
@@ -127,13 +154,14 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     {
         var size = BackBufferSize;
         _fonts = FontBook.Load(_log, size.X * size.Y);
-        LaunchTimeline.Mark("font loaded");
         _textures = new GpuTextures(GraphicsDevice, _log, () => _clock.Elapsed);
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface, _log);
         if (LayerCheck.Requested) _layerCheck = new LayerCheck(GraphicsDevice, _surface, _log);
         _textures.Swapped += _layers.PictureChanged;
+        // Checked frames draw every picture call by call too: nothing is composed only.
+        if (_layerCheck is null) _textures.ComposedElsewhere = _layers.OnlyInBase;
         LaunchTimeline.Mark("drawing set up");
     }
 
@@ -177,9 +205,20 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
             _input.FeedGamePad(_runtime.Input, GamePad.GetState(PlayerIndex.One), _onBoard);
         }
         float step = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        if (_steppedOnce && _fixedStepAfterLaunch is { } fixedStep)
+        {
+            IsFixedTimeStep = fixedStep;
+            _fixedStepAfterLaunch = null;
+        }
         if (_idle is { Resuming: true }) IsFixedTimeStep = true;
         if (_idle is not null) step = _idle.BeginStep(_runtime.Time, step);
+        bool first = !_steppedOnce;
+        if (first) OpenFirstScene();
+        // The launch's first scene moves on as it starts (FirstScene): it is shown first, and the next one built after.
+        _runtime.Scenes.HoldLoads = first;
         _runtime.Step(step);
+        _runtime.Scenes.HoldLoads = false;
+        _steppedOnce = true;
         // No ClientSizeChanged follows a resize of our own making.
         if (_window.ApplyRequests(BackBufferSize)) ReportScreenSize();
         base.Update(gameTime);

@@ -4,12 +4,15 @@ using Quenmarl.Desktop.Rendering;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Game.share;
+using Quenmarl.Game.ui;
 
 namespace Quenmarl.Desktop.Input;
 
 /// <summary>F12 saves a picture of the frame into the game's data folder, as the share button does, without the card.</summary>
 internal sealed class ScreenshotKey
 {
+    public const string FolderHint = "Its folder cannot be written";
+
     private readonly GameRuntime _runtime;
     private readonly BackBufferCapture _capture;
     private readonly ILogSink _log;
@@ -54,7 +57,11 @@ internal sealed class ScreenshotKey
             var (writing, destination) = _writing[i];
             if (!writing.IsCompleted) continue;
             _writing.RemoveAt(i);
-            if (writing.Result is { } problem) _log.Write(LogLevel.Error, $"screenshot could not be saved to {destination}: {problem}");
+            if (writing.Result is { } problem)
+            {
+                _log.Write(LogLevel.Error, $"screenshot could not be saved to {destination}: {problem}");
+                NoticeStrip.instance?.Show(ShareCard.NotSavedText, FolderHint);
+            }
             else _log.Write(LogLevel.Info, $"screenshot saved: {destination}");
         }
     }

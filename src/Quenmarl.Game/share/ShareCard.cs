@@ -3,6 +3,7 @@ using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.input;
+using Quenmarl.Game.ui;
 
 namespace Quenmarl.Game.share;
 
@@ -103,7 +104,7 @@ public sealed class ShareCard : Behaviour
         Say(Shell?.CopyToClipboard("text/plain", System.Text.Encoding.UTF8.GetBytes(shareText)) == true ? "Address copied" : "Could not copy: no clipboard tool found");
 
     /// <summary>A link opened clears the word of an earlier action; one that could not be is said.</summary>
-    public void LinkOpened(bool opened) => Say(opened ? "" : "Could not open the link");
+    public void LinkOpened(bool opened) => Say(opened ? "" : LinkOpening.CouldNotOpen);
 
     private static IDesktopShell? Shell => GameRuntime.Current.Shell;
 

@@ -39,12 +39,12 @@ public sealed class Interactions : Behaviour
         if (Singleton<Manager>.Instance is { } manager) manager.actionStart = false;
     }
 
-    public void MailUs() => GameRuntime.Current.Platform.OpenUrl(MailLink);
+    public void MailUs() => LinkOpening.Open(MailLink);
 
     /// <summary>The address is the configured one as it stands; subject and body are escaped.</summary>
     public static string MailLink => "mailto:" + ServiceSettings.Current.FeedbackAddress + "?subject=" + MyEscapeURL(ProductTitle) + "&body=" + MyEscapeURL(FeedbackBody);
 
-    public void VisitOurWebsite() => GameRuntime.Current.Platform.OpenUrl(ServiceSettings.Current.Website);
+    public void VisitOurWebsite() => LinkOpening.Open(ServiceSettings.Current.Website);
 
     public void MusicValueChanged(float musicValue)
     {

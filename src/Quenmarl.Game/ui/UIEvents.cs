@@ -70,7 +70,7 @@ public sealed class UIEvents : Behaviour
     {
         CountAction();
         SoundManager.instance?.PlayButtonSound();
-        GameRuntime.Current.Platform.OpenUrl(ServiceSettings.Current.MarketDetailsLink);
+        LinkOpening.Open(ServiceSettings.Current.MarketDetailsLink);
     }
 
     // A missing ad counter must not stop the action itself.

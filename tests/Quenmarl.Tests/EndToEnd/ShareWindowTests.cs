@@ -12,6 +12,8 @@ public sealed class ShareWindowTests(XDisplay x) : IDisposable
     private const double SameFrame = 6;
     // The card covers most of the window: far more than a pressed button's tint.
     private const double CardShown = 40;
+    // The notice's dark strip over a light backdrop.
+    private const double StripShown = 300;
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quenmarl-e2e-share-").FullName;
 
@@ -32,6 +34,40 @@ public sealed class ShareWindowTests(XDisplay x) : IDisposable
         double difference = SavedPicture.DifferenceFromWindow(picture, Display, window, Path.Combine(_dataDir, "screen.png"));
         Assert.True(difference < SameFrame, $"the saved picture differs from the window by {difference:0.##} on average");
         Assert.Equal([picture], Directory.GetFiles(_dataDir, "*-*.png"));
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    [WindowFact]
+    public void A_picture_that_cannot_be_saved_is_told_at_the_top_of_the_window()
+    {
+        string config = Directory.CreateDirectory(Path.Combine(_dataDir, "config", "quenmarl")).Parent!.FullName;
+        StoreFile.Write(Path.Combine(config, "quenmarl"), PreparedBoard.Store);
+        string notAFolder = Path.Combine(_dataDir, "pictures-go-here");
+        File.WriteAllText(notAFolder, "a file where the folder should be");
+        using var game = GameProcess.Start(Display, psi =>
+        {
+            psi.Environment["XDG_CONFIG_HOME"] = config;
+            psi.Environment["XDG_DATA_HOME"] = notAFolder;
+            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(_dataDir, "cache");
+        }, "--scene", PreparedBoard.Board);
+        var window = game.WaitForWindow(Display);
+        var camera = PreparedBoard.WaitUntilShown(Display, game, window, nameof(A_picture_that_cannot_be_saved_is_told_at_the_top_of_the_window));
+        // The strip's left margin, clear of its words.
+        var margin = new Vector2(10, 10);
+        using var before = Screenshot.Take(Display, window, Path.Combine(_dataDir, "before.png"));
+
+        PressKey(window, camera.CellToPixel(Vector2.Zero), "F12");
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double darkened = 0;
+        while (clock.Elapsed < TimeSpan.FromSeconds(10) && darkened < StripShown)
+        {
+            using var after = Screenshot.Take(Display, window, Path.Combine(_dataDir, "after.png"));
+            darkened = after.DifferenceFrom(before, margin, 4);
+        }
+        Assert.Contains("screenshot could not be saved", game.Output);
+        Assert.True(darkened >= StripShown, $"nothing told the player: the window's top changed by only {darkened:0.##}. Output:\n{game.Output}");
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
     }

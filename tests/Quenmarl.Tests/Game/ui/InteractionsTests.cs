@@ -42,6 +42,33 @@ public class InteractionsTests
         Assert.Equal(0, Quenmarl.Game.ads.AdsScript.instance!.adValue);
     }
 
+    [Theory]
+    [InlineData("Canvas/UIServer/Footer/Feedback")]
+    [InlineData("Canvas/UIServer/Footer/Website")]
+    [InlineData("Canvas/UIServer/Header/Rate")]
+    public void A_link_the_desktop_cannot_open_is_told_and_one_it_opens_is_not(string button)
+    {
+        var (l, _) = Menu();
+        using var __ = l;
+        l.Host.Run(1f);
+        l.Tap(button);
+        l.Host.Step();
+        Assert.DoesNotContain(Labels(l), text => text == LinkOpening.CouldNotOpen);
+
+        l.Host.Platform.Opens = false;
+        l.Tap(button);
+        l.Host.Step();
+        Assert.Contains(LinkOpening.CouldNotOpen, Labels(l));
+        Assert.Equal(2, l.Host.Platform.OpenedUrls.Count);
+    }
+
+    private static List<string> Labels(LaunchFixture l)
+    {
+        var surface = new RecordingSurface();
+        l.Host.Render(surface);
+        return surface.Labels.Select(label => label.Text).ToList();
+    }
+
     [Fact]
     public void The_menu_takes_the_quick_entrances_its_music_and_its_click()
     {
