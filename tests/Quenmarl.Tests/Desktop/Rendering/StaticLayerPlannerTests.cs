@@ -426,6 +426,36 @@ public class StaticLayerPlannerTests
         Assert.True(planner.Boxes[0].Contains(frame[3].Bounds()));
     }
 
+    [Fact]
+    public void A_resting_piece_that_moves_on_is_painted_over_inside_its_old_box_instead_of_rebuilding_the_layer()
+    {
+        var planner = new StaticLayerPlanner();
+        var frame = new RecordedFrame(Measure);
+        var rest = new Vector2(100, 300);
+        LayerDecision Plan(Vector2 piece, string label)
+        {
+            frame.Restart();
+            Backdrop(frame);
+            frame.DrawTexture(Glass, piece, new Vector2(40, 40), 0f, Color.white);
+            frame.DrawText(label, 20, new Vector2(300, 600), Color.white);
+            return planner.Plan(frame, Width, Height);
+        }
+        for (int i = 0; i < StaticLayerPlanner.BaseFrames; i++) Plan(rest, "Score 0");
+        // The layer drawn before the backdrop had rested that long has no base to paint a box from: a change draws it again.
+        Assert.Equal(LayerDecision.RebuildBase, Plan(rest, "Score 4"));
+        for (int i = 0; i < StaticLayerPlanner.SettleFrames; i++) Plan(rest, "Score 4");
+        Assert.Equal(LayerRole.Static, planner.RoleOf(2));
+        var old = frame[2].Bounds();
+
+        Assert.Equal(LayerDecision.ShowLayer, Plan(rest + new Vector2(150, 0), "Score 4"));
+        Assert.Equal(LayerRole.Live, planner.RoleOf(2));
+        Assert.Equal(1, planner.Boxes.Count);
+        Assert.True(planner.Boxes[0].Contains(old) && planner.Boxes[0].Area < 2 * old.Area, $"box {planner.Boxes[0]} for {old}");
+        // Back where it rested, it is the layer's own call again: no box.
+        Assert.Equal(LayerDecision.ShowLayer, Plan(rest, "Score 4"));
+        Assert.Equal(0, planner.Boxes.Count);
+    }
+
     [Theory]
     [InlineData(222f, false)]    // only its clear margin reaches over the card
     [InlineData(236f, true)]     // its visible middle does
