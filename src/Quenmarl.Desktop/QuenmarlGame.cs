@@ -44,7 +44,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly DesktopWindow _window;
     // The colour around the game's screen, and since when the picture on screen has been held.
     private Microsoft.Xna.Framework.Color _barColor = Microsoft.Xna.Framework.Color.Black;
-    private bool _sceneUnbuilt, _sceneStarting;
+    private bool _sceneUnbuilt, _sceneStarting, _steppedOnce;
+    // The loop's own kind of step, taken up again once the launch's first frame is out.
+    private bool? _fixedStepAfterLaunch;
     // A scene's first frame is drawn before the runtime steps again: updates MonoGame runs to catch up before that
     // draw would lift the scene's curtain unseen, and its first picture is the curtain alone. Held a short while at most.
     private TimeSpan? _firstFrameUndrawnSince;
@@ -120,20 +122,27 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         var size = BackBufferSize;
         _log.Write(LogLevel.Info, $"window: {size.X}x{size.Y} ({VideoDriver.Current() ?? "unknown"} video)");
         GameLaunch.Start(_runtime, _startScene);
+        // Loaded before any step, the first scene starts in the first one: the frame after it is whole.
+        _sceneUnbuilt = false;
+        _sceneStarting = true;
         LaunchTimeline.Mark("first scene loaded");
+        // MonoGame's first tick would otherwise wait out the rest of a 60 Hz step before the first picture.
+        _fixedStepAfterLaunch = IsFixedTimeStep;
+        IsFixedTimeStep = false;
     }
 
     protected override void LoadContent()
     {
         var size = BackBufferSize;
         _fonts = FontBook.Load(_log, size.X * size.Y);
-        LaunchTimeline.Mark("font loaded");
         _textures = new GpuTextures(GraphicsDevice, _log, () => _clock.Elapsed);
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface, _log);
         if (LayerCheck.Requested) _layerCheck = new LayerCheck(GraphicsDevice, _surface, _log);
         _textures.Swapped += _layers.PictureChanged;
+        // Checked frames draw every picture call by call too: nothing is composed only.
+        if (_layerCheck is null) _textures.ComposedElsewhere = _layers.OnlyInBase;
         LaunchTimeline.Mark("drawing set up");
     }
 
@@ -177,9 +186,18 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
             _input.FeedGamePad(_runtime.Input, GamePad.GetState(PlayerIndex.One), _onBoard);
         }
         float step = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        if (_steppedOnce && _fixedStepAfterLaunch is { } fixedStep)
+        {
+            IsFixedTimeStep = fixedStep;
+            _fixedStepAfterLaunch = null;
+        }
         if (_idle is { Resuming: true }) IsFixedTimeStep = true;
         if (_idle is not null) step = _idle.BeginStep(_runtime.Time, step);
+        // The launch's first scene moves on as it starts (FirstScene): it is shown first, and the next one built after.
+        _runtime.Scenes.HoldLoads = !_steppedOnce;
         _runtime.Step(step);
+        _runtime.Scenes.HoldLoads = false;
+        _steppedOnce = true;
         // No ClientSizeChanged follows a resize of our own making.
         if (_window.ApplyRequests(BackBufferSize)) ReportScreenSize();
         base.Update(gameTime);

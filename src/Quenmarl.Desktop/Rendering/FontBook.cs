@@ -14,15 +14,21 @@ internal sealed class FontBook : IDisposable
     private const int MinAtlasSide = 256;
     private const int MaxAtlasSide = 2048;
 
-    private readonly FontSystem? _system;
+    private readonly Task<FontSystem?> _loading;
+    private FontSystem? _system;
+    private bool _loaded;
     private readonly DynamicSpriteFont?[] _bySize = new DynamicSpriteFont?[MaxBucket + 1];
 
-    private FontBook(FontSystem? system) => _system = system;
+    private FontBook(Task<FontSystem?> loading) => _loading = loading;
 
-    public bool HasFont => _system is not null;
-
+    /// <summary>
+    /// Starts loading the font on a worker and returns at once: a window's first picture (a curtain) has no text,
+    /// and the first text measured or drawn waits for the load if it is not done by then.
+    /// </summary>
     /// <param name="windowPixels">The window's size: glyphs grow with it, and so does the atlas that holds them.</param>
-    public static FontBook Load(ILogSink log, int windowPixels)
+    public static FontBook Load(ILogSink log, int windowPixels) => new(Task.Run(() => LoadSystem(log, windowPixels)));
+
+    private static FontSystem? LoadSystem(ILogSink log, int windowPixels)
     {
         int side = AtlasSide(windowPixels);
         foreach (var candidate in FontLocator.Candidates(log))
@@ -34,7 +40,8 @@ internal sealed class FontBook : IDisposable
                 // Rasterising one glyph proves the file is a font FontStashSharp can read.
                 system.GetFont(16).MeasureString("0");
                 log.Write(LogLevel.Info, $"font: {candidate.Description}");
-                return new FontBook(system);
+                LaunchTimeline.Mark("font loaded");
+                return system;
             }
             catch (Exception e)
             {
@@ -43,7 +50,18 @@ internal sealed class FontBook : IDisposable
             }
         }
         log.Write(LogLevel.Error, "no usable TrueType font found (install fontconfig and fonts-dejavu-core); text will not be drawn");
-        return new FontBook(null);
+        return null;
+    }
+
+    private FontSystem? LoadedSystem
+    {
+        get
+        {
+            if (_loaded) return _system;
+            _system = _loading.GetAwaiter().GetResult();
+            _loaded = true;
+            return _system;
+        }
     }
 
     /// <summary>
@@ -69,11 +87,11 @@ internal sealed class FontBook : IDisposable
     public DynamicSpriteFont? Get(float pixelSize, out float scale)
     {
         scale = 1f;
-        if (_system is null || !(pixelSize > 0f) || float.IsInfinity(pixelSize)) return null;
+        if (LoadedSystem is not { } system || !(pixelSize > 0f) || float.IsInfinity(pixelSize)) return null;
         int bucket = BucketFor(pixelSize);
         scale = pixelSize / bucket;
-        return _bySize[bucket] ??= _system.GetFont(bucket);
+        return _bySize[bucket] ??= system.GetFont(bucket);
     }
 
-    public void Dispose() => _system?.Dispose();
+    public void Dispose() => LoadedSystem?.Dispose();
 }

@@ -31,6 +31,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// pictures of a scene left) is let go, and made again from its picture (the cache, mostly) if it is shown again.
     /// </summary>
     private const long IdleFromBytes = 1L << 20;
+    /// <summary>A copy only a composed picture holds (see <see cref="ComposedElsewhere"/>) is let go from this size: nothing draws it until that picture is made again.</summary>
+    private const long ComposedIdleFromBytes = 256L << 10;
     public static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan IdleCheckEvery = TimeSpan.FromSeconds(1);
     /// <summary>A picture covering this share of the window is always waited for: a frame without it shows what it hides (a curtain, a scene half made).</summary>
@@ -66,6 +68,15 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         public TimeSpan HeldAt;
     }
 
+    /// <summary>
+    /// Left in a picture's handle when its copy is let go: the next copy is made at the same size, which the picture
+    /// cache holds, and fitted to a new size (after a resize) on a worker like any other.
+    /// </summary>
+    private sealed class LetGo(float scale)
+    {
+        public readonly float Scale = scale;
+    }
+
     private readonly List<Copy> _copies = new();
     private Texture2D? _blank;
     private Task _remakes = Task.CompletedTask;
@@ -97,6 +108,12 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         }
     }
 
+    /// <summary>
+    /// Pictures a composed picture shows in their place (a static layer's base): a frame holds no copy of them, so
+    /// theirs go once idle, and one made again to compose that picture anew is waited for, not left out of it.
+    /// </summary>
+    public Func<EngineTexture, bool>? ComposedElsewhere { get; set; }
+
     /// <summary>Told of each picture whose copy has been swapped in: a picture composed from the old copy is out of date.</summary>
     public event Action<EngineTexture>? Swapped;
 
@@ -106,7 +123,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         float shown = Shown(texture, width, height);
         if (texture.HostHandle is not Copy copy) return Add(texture, shown).Gpu;
         NoteLatest(copy, shown);
-        if (!copy.Awaited) AwaitFirst(copy, Covers(texture, shown) ? Timeout.InfiniteTimeSpan : FirstWaitLeft());
+        if (!copy.Awaited) AwaitFirst(copy, WaitsWhole(texture, shown) ? Timeout.InfiniteTimeSpan : FirstWaitLeft());
         if (shown > copy.Shown)
         {
             copy.Shown = shown;
@@ -135,7 +152,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         for (int i = frame.Count - 1; i >= 0; i--)
         {
             ref readonly var call = ref frame[i];
-            if (call.Kind == DrawKind.Texture && call.Texture is { Width: > 0, Height: > 0 } texture && !call.Bounds().Intersect(view).IsEmpty)
+            if (call.Kind == DrawKind.Texture && call.Texture is { Width: > 0, Height: > 0 } texture && !call.Bounds().Intersect(view).IsEmpty
+                && ComposedElsewhere?.Invoke(texture) != true)
             {
                 float shown = Shown(texture, call.Size.X, call.Size.Y);
                 var copy = texture.HostHandle as Copy ?? Begin(texture, shown, uploadHeld: !hidden);
@@ -205,11 +223,11 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         {
             var copy = _copies[i];
             if (!copy.Source.Resizable || copy.Pending is not null || copy.Gpu == _blank) continue;
-            if ((long)copy.Gpu.Width * copy.Gpu.Height * 4 < IdleFromBytes) continue;
+            if ((long)copy.Gpu.Width * copy.Gpu.Height * 4 < (ComposedElsewhere?.Invoke(copy.Source) == true ? ComposedIdleFromBytes : IdleFromBytes)) continue;
             // Held by the frame before this one, it is on screen still, however long ago that frame was drawn.
             if (Math.Max(copy.Frame, copy.HeldFrame) >= _frame - 1 || _frameTime - Max(copy.FrameTime, copy.HeldAt) < IdleTime) continue;
             copy.Gpu.Dispose();
-            copy.Source.HostHandle = null;
+            copy.Source.HostHandle = new LetGo(copy.Scale);
             _copies[i] = _copies[^1];
             _copies.RemoveAt(_copies.Count - 1);
         }
@@ -262,17 +280,21 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private Copy Add(EngineTexture texture, float shown)
     {
         var copy = Begin(texture, shown, uploadHeld: true);
-        if (!copy.Awaited) AwaitFirst(copy, Covers(texture, shown) ? Timeout.InfiniteTimeSpan : FirstWaitLeft());
+        if (!copy.Awaited) AwaitFirst(copy, WaitsWhole(texture, shown) ? Timeout.InfiniteTimeSpan : FirstWaitLeft());
         return copy;
     }
+
+    private bool WaitsWhole(EngineTexture texture, float shown) => Covers(texture, shown) || ComposedElsewhere?.Invoke(texture) == true;
 
     /// <summary>The first copy of <paramref name="texture"/>: pixels drawn already (ahead of its scene) are uploaded at once when <paramref name="uploadHeld"/>, anything else is started on a worker.</summary>
     private Copy Begin(EngineTexture texture, float shown, bool uploadHeld)
     {
         // A picture's first copy is never smaller than its own size: it may be shown small only for now. One
-        // drawn already is used as it is, and so is one made ahead at the size wanted.
+        // drawn already is used as it is, and so is one made ahead at the size wanted. One whose copy was let go is
+        // made again at that copy's size: its own may be much larger, and a frame may be waiting for it.
         bool ready = !texture.Resizable || texture.HoldsPixels;
-        float scale = ready ? 1f : MathF.Max(1f, CopySize.ScaleFor(texture.Width, texture.Height, shown, device.Viewport.Width * device.Viewport.Height));
+        float scale = ready ? 1f : texture.HostHandle is LetGo gone ? gone.Scale
+            : MathF.Max(1f, CopySize.ScaleFor(texture.Width, texture.Height, shown, device.Viewport.Width * device.Viewport.Height));
         var (w, h) = CopySize.At(texture.Width, texture.Height, scale);
         Copy copy;
         if ((ready || texture.Holds(w, h)) && uploadHeld)

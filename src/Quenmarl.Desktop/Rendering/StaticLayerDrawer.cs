@@ -28,6 +28,8 @@ internal sealed class StaticLayerDrawer : IDisposable
     private KeptPicture? _base;
     private Microsoft.Xna.Framework.Color[] _pixels = [];
     private readonly HashSet<EngineTexture> _inLayer = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EngineTexture> _inBase = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EngineTexture> _onlyInBase = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A texture holding a copy of the window, and how its rows run.</summary>
     private sealed class KeptPicture(Texture2D texture, int glName) : IDisposable
@@ -68,11 +70,14 @@ internal sealed class StaticLayerDrawer : IDisposable
                 NotePictures(frame);
                 DrawCalls(frame, LayerRole.Base);
                 Keep(viewport, ref _base);
+                NoteBasePictures(frame);
+                NoteOnlyInBase(frame);
                 DrawCalls(frame, LayerRole.Static);
                 Keep(viewport, ref _layer);
                 break;
             default:
                 NotePictures(frame);
+                NoteOnlyInBase(frame);
                 if (_planner.HasBase) _surface.DrawOpaque(_base!.Texture, _base.BottomUp);
                 DrawCalls(frame, LayerRole.Static);
                 Keep(viewport, ref _layer);
@@ -112,6 +117,28 @@ internal sealed class StaticLayerDrawer : IDisposable
             if (_planner.RoleOf(i) is LayerRole.Static or LayerRole.Base && frame[i].Texture is { } picture) _inLayer.Add(picture);
     }
 
+    /// <summary>
+    /// Whether the kept base shows <paramref name="picture"/> and no other call did when the layer was last made: until
+    /// one of them is made again, nothing draws that picture's own copy.
+    /// </summary>
+    public bool OnlyInBase(EngineTexture picture) => _base is not null && _onlyInBase.Contains(picture);
+
+    private void NoteBasePictures(RecordedFrame frame)
+    {
+        _inBase.Clear();
+        for (int i = 0; i < frame.Count; i++)
+            if (_planner.RoleOf(i) == LayerRole.Base && frame[i].Texture is { } picture) _inBase.Add(picture);
+    }
+
+    private void NoteOnlyInBase(RecordedFrame frame)
+    {
+        _onlyInBase.Clear();
+        if (!_planner.HasBase) return;
+        foreach (var picture in _inBase) _onlyInBase.Add(picture);
+        for (int i = 0; i < frame.Count; i++)
+            if (_planner.RoleOf(i) is not (LayerRole.Base or LayerRole.Covered) && frame[i].Texture is { } picture) _onlyInBase.Remove(picture);
+    }
+
     private void Keep(Viewport viewport, ref KeptPicture? picture)
     {
         _surface.EndFrame();
@@ -134,10 +161,13 @@ internal sealed class StaticLayerDrawer : IDisposable
         picture.Texture.SetData(_pixels, 0, w * h);
     }
 
-    /// <summary>When <paramref name="picture"/> is in the layer or its base, the next frame draws them again, with its new look.</summary>
+    /// <summary>When <paramref name="picture"/> is in the layer or its base, the next frame draws what holds it again, with its new look.</summary>
     public void PictureChanged(EngineTexture picture)
     {
-        if (_inLayer.Contains(picture)) _planner.ForgetLayer();
+        if (!_inLayer.Contains(picture)) return;
+        // A picture the base does not show leaves it as it is: the pictures only the base holds may have no copy now.
+        if (_base is not null && !_inBase.Contains(picture)) _planner.ForgetLayerAboveBase();
+        else _planner.ForgetLayer();
     }
 
     public void Dispose()
@@ -145,6 +175,8 @@ internal sealed class StaticLayerDrawer : IDisposable
         _layer?.Dispose();
         _base?.Dispose();
         _layer = _base = null;
+        _inBase.Clear();
+        _onlyInBase.Clear();
         _planner.ForgetLayer();
     }
 }

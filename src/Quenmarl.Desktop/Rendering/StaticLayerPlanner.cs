@@ -104,6 +104,9 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         _base.Forget();
     }
 
+    /// <summary>The layer's picture is out of date but its base's is not: the next frame with static calls draws the layer again over the base.</summary>
+    public void ForgetLayerAboveBase() => _layer.Forget();
+
     /// <summary>Plans <paramref name="frame"/>, drawn at 1:1 into a <paramref name="width"/> × <paramref name="height"/> viewport.</summary>
     public LayerDecision Plan(RecordedFrame frame, int width, int height)
     {

@@ -249,7 +249,7 @@ public sealed class GameRuntime : IDisposable
             DestroyNow(go);
         }
         CompactLists();
-        bool sceneChanged = Scenes.CommitPendingLoad();
+        bool sceneChanged = Scenes.CommitPendingLoadUnlessHeld();
         Prefs.Flush();
         // A scene change is where a player leaves a board: what it saved is on the disk before the next scene
         // plays (the frame that builds a scene is a long one anyway).

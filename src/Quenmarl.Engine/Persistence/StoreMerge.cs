@@ -13,8 +13,11 @@ internal sealed class StoreMerge(IPreferenceStorage storage)
 
     public StoreWriteResult Write(StoreSnapshot snapshot)
     {
-        _ownChanged.UnionWith(snapshot.Changed);
-        foreach (var key in snapshot.Changed) _foreign.Remove(key);
+        foreach (var key in snapshot.Changed)
+        {
+            _ownChanged.Add(key);
+            _foreign.Remove(key);
+        }
         List<KeyValuePair<string, PrefValue>>? takenIn = null;
         try
         {

@@ -16,9 +16,15 @@ internal sealed class StoreSnapshot
         Values.Clear();
         foreach (var (key, value) in values) Values[key] = value;
         Changed.Clear();
-        Changed.UnionWith(changed);
+        AddChanged(changed);
     }
 
     /// <summary>Takes the place of an older snapshot the writer never began: its changes are still to be written.</summary>
-    public void Supersede(StoreSnapshot older) => Changed.UnionWith(older.Changed);
+    public void Supersede(StoreSnapshot older) => AddChanged(older.Changed);
+
+    // UnionWith would box the set's enumerator.
+    private void AddChanged(HashSet<string> keys)
+    {
+        foreach (var key in keys) Changed.Add(key);
+    }
 }

@@ -60,6 +60,13 @@ public sealed class SceneManager
         _pending = buildIndex;
     }
 
+    /// <summary>
+    /// While set, a load asked for during a frame stays pending at the frame's end instead of taking effect there: a
+    /// window holds loads until it has shown the scene it opened, whose first frame would otherwise wait on the
+    /// next scene's build. <see cref="LoadImmediately"/> is not held.
+    /// </summary>
+    public bool HoldLoads { get; set; }
+
     /// <summary>Loads at once; for hosts starting the first scene.</summary>
     public void LoadImmediately(string name)
     {
@@ -68,6 +75,9 @@ public sealed class SceneManager
     }
 
     internal bool HasPendingLoad => _pending >= 0;
+
+    /// <returns>Whether a scene was loaded.</returns>
+    internal bool CommitPendingLoadUnlessHeld() => !HoldLoads && CommitPendingLoad();
 
     /// <returns>Whether a scene was loaded.</returns>
     internal bool CommitPendingLoad()

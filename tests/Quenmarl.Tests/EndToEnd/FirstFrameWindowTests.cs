@@ -2,7 +2,7 @@ using Quenmarl.Engine.Logging;
 
 namespace Quenmarl.Tests.EndToEnd;
 
-/// <summary>A board opens under its curtain: the first frame is the curtain alone, and what it hides is made after it.</summary>
+/// <summary>A board opens under its curtain: the first frame is the curtain alone, and what it hides is built and made after it.</summary>
 [Collection(DesktopCollection.Name)]
 public sealed class FirstFrameWindowTests(XDisplay x) : IDisposable
 {
@@ -11,7 +11,7 @@ public sealed class FirstFrameWindowTests(XDisplay x) : IDisposable
     private string Display => x.Name ?? throw new InvalidOperationException(x.Problem ?? "no X display");
 
     [WindowFact]
-    public void The_first_frame_uploads_the_curtain_and_nothing_it_covers()
+    public void The_first_frame_uploads_the_curtain_and_the_board_is_built_after_it()
     {
         using var game = PreparedBoard.Start(Display, _dataDir, psi => psi.Environment[LaunchTimeline.EnvironmentVariable] = "1");
         var window = game.WaitForWindow(Display);
@@ -29,6 +29,9 @@ public sealed class FirstFrameWindowTests(XDisplay x) : IDisposable
         foreach (var hidden in new[] { "Classic.Backdrop", "Classic.Board4", "Classic.Tile2" })
             Assert.DoesNotContain(beforeIt, l => l.Contains($"picture {hidden} uploaded", StringComparison.Ordinal) || l.Contains($"picture {hidden} held", StringComparison.Ordinal));
         Assert.Contains(lines[presented..], l => l.Contains("picture Classic.Backdrop uploaded", StringComparison.Ordinal));
+        // The launch's first picture is the first scene's curtain, in the board's theme: the board is loaded after it.
+        Assert.DoesNotContain(beforeIt, l => l.Contains("info: scene Classic4", StringComparison.Ordinal));
+        Assert.Contains(lines[presented..], l => l.Contains("info: scene Classic4", StringComparison.Ordinal));
     }
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);

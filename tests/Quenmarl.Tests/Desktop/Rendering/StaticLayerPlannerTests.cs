@@ -149,6 +149,25 @@ public class StaticLayerPlannerTests
         Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Board4"));
     }
 
+    // A tile's new copy outdates the layer, not the base under it; a new backdrop outdates both.
+    [Theory]
+    [InlineData(true, (int)LayerDecision.RebuildLayer)]
+    [InlineData(false, (int)LayerDecision.RebuildBase)]
+    public void A_layer_forgotten_above_its_base_is_rebuilt_over_the_kept_base(bool baseKept, int expected)
+    {
+        using var b = new PlannedBoard("-1.5,-1.5,0;1.5,-1.5,1;");
+        for (int i = 0; i < StaticLayerPlanner.BaseFrames; i++) b.Next();
+        b.Board.Swipe(SwipeDirection.Up, settle: false);
+        b.UntilAllStatic();
+        Assert.True(b.Planner.HasBase);
+        Assert.Equal(LayerDecision.ShowLayer, b.Next());
+
+        if (baseKept) b.Planner.ForgetLayerAboveBase();
+        else b.Planner.ForgetLayer();
+        Assert.Equal((LayerDecision)expected, b.Next());
+        Assert.Equal(LayerDecision.ShowLayer, b.Next());
+    }
+
     [Fact]
     public void A_colour_tween_takes_its_text_out_of_the_layer_while_it_runs()
     {

@@ -21,7 +21,15 @@ internal sealed class GatedStorage(IPreferenceStorage inner) : IPreferenceStorag
     public int MostAtOnce { get; private set; }
 
     public Dictionary<string, PrefValue> Load() => inner.Load();
-    public Dictionary<string, PrefValue>? SavedElsewhere() => inner.SavedElsewhere();
+    /// <summary>Runs before each look for another copy's values, with the look's number (1 for the first).</summary>
+    public Action<int>? beforeLook;
+    private int _looks;
+
+    public Dictionary<string, PrefValue>? SavedElsewhere()
+    {
+        beforeLook?.Invoke(Interlocked.Increment(ref _looks));
+        return inner.SavedElsewhere();
+    }
 
     public void Save(IReadOnlyDictionary<string, PrefValue> values)
     {

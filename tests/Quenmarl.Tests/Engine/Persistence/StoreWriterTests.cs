@@ -123,4 +123,35 @@ public sealed class StoreWriterTests : IDisposable
         Assert.Equal((8, 6), (game.GetInt("Slate4Score"), game.GetInt("Egg4Score")));
         Assert.Equal(0, gated.Saves.Count(s => s["Slate4Score"].Int != 8));
     }
+
+    [Fact]
+    public void A_change_in_a_snapshot_replaced_before_it_was_written_still_wins_over_another_copys_older_value()
+    {
+        File.WriteAllBytes(StorePath, JsonFileStorage.Serialize(new Dictionary<string, PrefValue> { ["Egg4Score"] = PrefValue.OfInt(0) }));
+        var gated = new GatedStorage(new JsonFileStorage(StorePath, _log));
+        using var game = new PreferenceStore(gated, writeInBackground: true);
+        var other = new PreferenceStore(new JsonFileStorage(StorePath, _log));
+        // The other copy saves between this copy's first write and its next look.
+        gated.beforeLook = look =>
+        {
+            if (look != 2) return;
+            other.SetInt("Egg4Score", 99);
+            other.Flush();
+        };
+        game.SetInt("Classic4Score", 4);
+        game.Flush();
+        gated.WaitUntilSaving();
+        game.SetInt("Egg4Score", 6);
+        game.Flush();
+        // Replaces the snapshot above before the writer began it.
+        game.SetInt("Classic4Score", 8);
+        game.Flush();
+        gated.Let(2);
+        game.WaitForWrites();
+
+        var saved = new JsonFileStorage(StorePath, _log).Load();
+        Assert.Equal((6, 8), (saved["Egg4Score"].Int, saved["Classic4Score"].Int));
+        Assert.Equal(6, game.GetInt("Egg4Score"));
+        Assert.Equal(2, gated.Saves.Count);
+    }
 }

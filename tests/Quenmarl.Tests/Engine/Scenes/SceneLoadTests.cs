@@ -65,6 +65,29 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_load_asked_for_while_loads_are_held_waits_for_the_end_of_the_next_frame_not_held()
+    {
+        var loaded = new List<Scene>();
+        using var host = TwoScenes(loaded);
+        var scenes = host.Runtime.Scenes;
+        scenes.HoldLoads = true;
+        // A host's own load is never held.
+        scenes.LoadImmediately("First");
+        Assert.Equal(new Scene("First", 0), scenes.ActiveScene);
+        host.Runtime.Find("One")!.GetComponent<Probe>()!.onStart = _ => SceneApi.LoadScene("Second");
+
+        host.Step();
+        Assert.Equal(new Scene("First", 0), scenes.ActiveScene);
+        Assert.NotNull(host.Runtime.Find("One"));
+        Assert.Equal(0, host.Runtime.SecondsUntilDue());
+
+        scenes.HoldLoads = false;
+        host.Step();
+        Assert.Equal([new Scene("First", 0), new Scene("Second", 1)], loaded);
+        Assert.Null(host.Runtime.Find("One"));
+    }
+
+    [Fact]
     public void Scenes_load_by_build_index_and_unknown_ones_are_reported()
     {
         var loaded = new List<Scene>();

@@ -13,7 +13,7 @@ public class StoreNoticeTests
     /// <summary>A store whose file is left alone, or whose writes fail while <see cref="failing"/>.</summary>
     private sealed class TroubledStorage(bool leftAlone) : IPreferenceStorage
     {
-        public bool failing = true;
+        public volatile bool failing = true;
 
         public Dictionary<string, PrefValue> Load()
         {
@@ -29,9 +29,9 @@ public class StoreNoticeTests
         }
     }
 
-    private static HeadlessHost Launch(IPreferenceStorage storage, string scene)
+    private static HeadlessHost Launch(IPreferenceStorage storage, string scene, bool writeInBackground = false)
     {
-        var host = new HeadlessHost(storage);
+        var host = new HeadlessHost(storage, writeStoreInBackground: writeInBackground);
         GameLaunch.Register(host.Runtime);
         GameLaunch.Start(host.Runtime, scene);
         host.Step(12);
@@ -97,21 +97,27 @@ public class StoreNoticeTests
         Assert.False(Shows(host, StoreNotice.LeftAloneText));
     }
 
-    [Fact]
-    public void A_failing_write_is_told_once_for_the_launch()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failing_write_is_told_once_for_the_launch(bool writeInBackground)
     {
         var storage = new TroubledStorage(leftAlone: false);
-        using var host = Launch(storage, "Classic4");
+        using var host = Launch(storage, "Classic4", writeInBackground);
+        host.Prefs.WaitForWrites();
+        host.Step();
         Assert.True(Shows(host, StoreNotice.WriteFailingText));
 
         host.Run(StoreNotice.ShowSeconds + 0.1f);
         Assert.False(Shows(host, StoreNotice.WriteFailingText));
         storage.failing = false;
         host.Run((float)PreferenceStore.RetrySeconds);
+        host.Prefs.WaitForWrites();
         Assert.Equal(StoreHealth.Saving, host.Prefs.Health);
         storage.failing = true;
         host.Prefs.SetInt("Classic4Score", 8);
         host.Step();
+        host.Prefs.WaitForWrites();
 
         Assert.Equal(StoreHealth.WriteFailing, host.Prefs.Health);
         Assert.False(Shows(host, StoreNotice.WriteFailingText));
