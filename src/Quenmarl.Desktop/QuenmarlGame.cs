@@ -121,14 +121,33 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _runtime.Screen.CommitPendingForHost();
         var size = BackBufferSize;
         _log.Write(LogLevel.Info, $"window: {size.X}x{size.Y} ({VideoDriver.Current() ?? "unknown"} video)");
-        GameLaunch.Start(_runtime, _startScene);
-        // Loaded before any step, the first scene starts in the first one: the frame after it is whole.
-        _sceneUnbuilt = false;
-        _sceneStarting = true;
-        LaunchTimeline.Mark("first scene loaded");
+        RecordFirstPicture();
         // MonoGame's first tick would otherwise wait out the rest of a 60 Hz step before the first picture.
         _fixedStepAfterLaunch = IsFixedTimeStep;
         IsFixedTimeStep = false;
+    }
+
+    /// <summary>
+    /// The launch's first picture, recorded before anything of the game is built: its first scene's closed curtain, as
+    /// that scene's first frame shows it. Drawn before the runtime steps, so the window shows it at once.
+    /// </summary>
+    private void RecordFirstPicture()
+    {
+        var screen = _runtime.Screen;
+        var frame = _redraw!.BeginRecording();
+        var background = GameLaunch.DrawFirstPicture(frame, _startScene, screen.width, screen.height);
+        frame.LayoutSize = new Point(screen.width, screen.height);
+        _barColor = SpriteBatchSurface.Premultiplied(background);
+        _firstFrameUndrawnSince = _clock.Elapsed;
+    }
+
+    // Once the first picture is out. Loaded before any step, the scene starts in the first one: the frame after it is whole.
+    private void OpenFirstScene()
+    {
+        GameLaunch.Start(_runtime, _startScene);
+        _sceneUnbuilt = false;
+        _sceneStarting = true;
+        LaunchTimeline.Mark("first scene loaded");
     }
 
     protected override void LoadContent()
@@ -193,8 +212,10 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         }
         if (_idle is { Resuming: true }) IsFixedTimeStep = true;
         if (_idle is not null) step = _idle.BeginStep(_runtime.Time, step);
+        bool first = !_steppedOnce;
+        if (first) OpenFirstScene();
         // The launch's first scene moves on as it starts (FirstScene): it is shown first, and the next one built after.
-        _runtime.Scenes.HoldLoads = !_steppedOnce;
+        _runtime.Scenes.HoldLoads = first;
         _runtime.Step(step);
         _runtime.Scenes.HoldLoads = false;
         _steppedOnce = true;

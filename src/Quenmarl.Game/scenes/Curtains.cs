@@ -28,6 +28,13 @@ internal static class Curtains
         return fading;
     }
 
+    /// <summary>The picture the theme's curtain shows on a screen of this size.</summary>
+    public static Texture For(Theme theme, float width, float height)
+    {
+        var (portrait, landscape) = s_curtains[(int)theme].Value;
+        return Fading.PictureFor(portrait, landscape, width, height)!;
+    }
+
     /// <summary>
     /// Makes the theme's curtain now, off the frame thread, so its scene opens without the wait: the one of the
     /// window's shape, else the one the last launch showed last, at the size it showed it.

@@ -21,13 +21,15 @@ public static class FirstSceneBuilder
     public static void Build(string next)
     {
         if (SoundManager.instance is null) BuildServices();
-        // The curtain of the scene that follows, so the hand-over shows no change of colour.
-        var theme = BoardKeys.TryParse(next, out var boardTheme, out _) ? boardTheme : MenuSceneBuilder.MenuTheme;
+        var theme = ThemeFor(next);
         new GameObject("Main Camera").AddComponent<Camera>().backgroundColor = ThemeArt.Get(theme).Background;
         Curtains.Add(theme, fadeSpeed: 0f);
         new GameObject("FirstScript").AddComponent<FirstScript>();
         new GameObject("Next").AddComponent<LoadSceneOnStart>().sceneToLoad = next;
     }
+
+    /// <summary>The theme of the curtain it opens under: that of the scene that follows, so the hand-over shows no change of colour.</summary>
+    public static Theme ThemeFor(string next) => BoardKeys.TryParse(next, out var boardTheme, out _) ? boardTheme : MenuSceneBuilder.MenuTheme;
 
     private static void BuildServices()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.Rendering;
@@ -35,13 +36,13 @@ public static class GameLaunch
     /// <param name="window">The size the window is expected to open at (the last launch's); none when not known.</param>
     public static void Prewarm(string? scene, (int Width, int Height)? window = null)
     {
-        bool board = BoardKeys.TryParse(scene, out var theme, out _);
-        bool logo = scene is null or LogoSceneBuilder.Name;
+        bool board = BoardKeys.TryParse(scene, out _, out _);
+        bool logo = OpensOnLogo(scene);
         // One after another, the curtain first (every scene opens under it): mostly reads from the picture
         // cache, and a thread for each would cost more memory than it saves time.
         Task.Run(() =>
         {
-            var art = ThemeArt.Get(logo ? Theme.Classic : theme);
+            var art = ThemeArt.Get(FirstTheme(scene));
             Curtains.Prewarm(art.Theme, window);
             // The rest of a scene opening covered (the backdrop, the board) is made while its first frame, the
             // curtain alone, is drawn: read here, it would slow the window's opening for a frame it is not in.
@@ -70,7 +71,28 @@ public static class GameLaunch
     public static void Start(GameRuntime rt, string? scene)
     {
         rt.MakeCurrent();
-        s_afterFirstScene.Value = scene is null or FirstSceneBuilder.Name or LogoSceneBuilder.Name ? MenuSceneBuilder.Name : scene;
-        rt.Scenes.LoadImmediately(scene == LogoSceneBuilder.Name || scene is null ? LogoSceneBuilder.Name : FirstSceneBuilder.Name);
+        s_afterFirstScene.Value = AfterFirstScene(scene);
+        rt.Scenes.LoadImmediately(OpensOnLogo(scene) ? LogoSceneBuilder.Name : FirstSceneBuilder.Name);
     }
+
+    /// <summary>
+    /// Draws the picture a launch into <paramref name="scene"/> opens on, as its first scene's first frame shows it on a
+    /// screen of <paramref name="width"/> x <paramref name="height"/>: the closed curtain over the theme's background. A
+    /// window can show it before that scene is built.
+    /// </summary>
+    /// <returns>The background, the colour around a screen smaller than its window.</returns>
+    public static Color DrawFirstPicture(IRenderSurface surface, string? scene, int width, int height)
+    {
+        var theme = FirstTheme(scene);
+        var background = ThemeArt.Get(theme).Background;
+        surface.Clear(background);
+        surface.DrawTexture(Curtains.For(theme, width, height), new Vector2(width / 2f, height / 2f), new Vector2(width, height), 0f, Color.white);
+        return background;
+    }
+
+    private static bool OpensOnLogo(string? scene) => scene is null or LogoSceneBuilder.Name;
+
+    private static string AfterFirstScene(string? scene) => scene is null or FirstSceneBuilder.Name or LogoSceneBuilder.Name ? MenuSceneBuilder.Name : scene;
+
+    private static Theme FirstTheme(string? scene) => OpensOnLogo(scene) ? LogoSceneBuilder.LogoTheme : FirstSceneBuilder.ThemeFor(AfterFirstScene(scene));
 }

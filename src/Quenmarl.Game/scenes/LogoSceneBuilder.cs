@@ -14,7 +14,7 @@ namespace Quenmarl.Game.scenes;
 public static class LogoSceneBuilder
 {
     public const string Name = "LogoScene";
-    private const Theme LogoTheme = Theme.Classic;
+    public const Theme LogoTheme = Theme.Classic;
     private const float LastTileSlide = 900f;
 
     public static void Build()

@@ -58,9 +58,11 @@ public sealed class Fading : ResolutionListener
         return fadeSpeed;
     }
 
-    /// <summary>A square window takes the portrait picture.</summary>
-    public override void MyResolutionChangeCode(float width, float height) =>
-        fadeOutTexture = IsLandscape(width, height) ? forLandscape : forPortrait;
+    public override void MyResolutionChangeCode(float width, float height) => fadeOutTexture = PictureFor(forPortrait, forLandscape, width, height);
+
+    /// <summary>The curtain's picture for a screen of this size: a square one takes the portrait picture.</summary>
+    public static Texture? PictureFor(Texture? portrait, Texture? landscape, float width, float height) =>
+        IsLandscape(width, height) ? landscape : portrait;
 
     /// <summary>One frame's opacity: the signed rate is formed first, the result kept within 0 and 1.</summary>
     public static float Step(float alpha, int fadeDir, float fadeSpeed, float deltaTime)

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quenmarl.Engine.Hosting;
+using Quenmarl.Engine.Rendering;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Game.board;
 using Quenmarl.Game.scenes;
@@ -74,6 +76,53 @@ public class LaunchTests
         }
         Assert.Equal([FirstSceneBuilder.Name, MenuSceneBuilder.Name], frames.Select(f => f.Scene));
         Assert.All(frames, f => Assert.True(f.Cover >= 0.97f, $"{f.Scene} opened {f.Cover:P0} covered"));
+    }
+
+    /// <summary>A frame's background and its quads.</summary>
+    private sealed class FrameSurface : IRenderSurface
+    {
+        public Color? Background;
+        public List<RecordingSurface.Quad> Quads { get; } = new();
+
+        public void Clear(Color color)
+        {
+            Background = color;
+            Quads.Clear();
+        }
+
+        public void DrawTexture(Texture texture, Vector2 center, Vector2 size, float radians, Color tint) =>
+            Quads.Add(new RecordingSurface.Quad(texture, center, size, radians, tint));
+
+        public void DrawText(string text, float pixelSize, Vector2 topLeft, Color color) { }
+
+        public Vector2 MeasureText(string text, float pixelSize) => Vector2.Zero;
+    }
+
+    [Theory]
+    [InlineData(null, 540, 960)]
+    [InlineData(null, 1280, 720)]
+    [InlineData("Egg6", 540, 960)]
+    [InlineData("Chicken4", 2560, 1440)]
+    [InlineData("MenuScene", 720, 720)]
+    [InlineData("FirstScene", 900, 600)]
+    public void The_first_picture_of_a_launch_is_what_its_first_scene_shows_first(string? scene, int width, int height)
+    {
+        using var host = new HeadlessHost(width: width, height: height);
+        GameLaunch.Register(host.Runtime);
+        var first = new FrameSurface();
+        var background = GameLaunch.DrawFirstPicture(first, scene, width, height);
+
+        GameLaunch.Start(host.Runtime, scene);
+        host.Step();
+        var shown = new FrameSurface();
+        host.Render(shown);
+
+        Assert.Equal(shown.Background, first.Background);
+        Assert.Equal(background, first.Background);
+        var curtain = Assert.Single(first.Quads);
+        Assert.Contains("Curtain", curtain.Texture.Name);
+        // What the scene draws beneath its closed curtain does not show.
+        Assert.Equal(curtain, shown.Quads[^1]);
     }
 
     private static float CoverOfFirstFrame(LaunchFixture l, string scene)
