@@ -45,12 +45,15 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     /// box rather than taking those calls out of the layer: a box fills its pixels once for each call over it.
     /// </summary>
     private const float BeneathShare = 1f / 8f;
+    private const int PruneRounds = 3;
 
     private LayerRole[] _roles = new LayerRole[128];
     private LayerRole[] _held = new LayerRole[128];
     // The plan made without redraw boxes, to set against the one made with them.
     private LayerRole[] _plain = new LayerRole[128];
     private bool[] _hidden = new bool[128];
+    // Live calls whose box cost more than drawing what lies over them live: this frame they are not drawn beneath.
+    private bool[] _notBeneath = new bool[128];
     private PixelRect[] _bounds = new PixelRect[128];
     // The calls drawn live so far in a pass, by index.
     private int[] _live = new int[128];
@@ -69,6 +72,8 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     private int _layerBaseCount;
     private float _deferredCost;
     private readonly PixelRect[] _occluders = new PixelRect[MaxOccluders];
+    // The boxes of kept calls the frame no longer draws.
+    private readonly PixelRect[] _lost = new PixelRect[RedrawBoxes.Most];
 
     /// <summary>What one pass over a frame's calls found.</summary>
     private struct Tally
@@ -122,8 +127,12 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         var view = new PixelRect(0, 0, width, height);
         MarkCovered(frame, n, view);
         Age(frame, n);
+        Array.Clear(_notBeneath, 0, n);
         bool held = Held(frame, n, width, height, out float heldCost);
         var t = Pass(frame, n, view, _roles, _boxes, beneath: true);
+        // Calls that go live with a costly box can make boxes of their own: a few rounds settle it.
+        for (int round = 0; round < PruneRounds && NoteCostlyBoxes(frame, n, view); round++)
+            t = Pass(frame, n, view, _roles, _boxes, beneath: true);
         if (_boxes.Count > 0)
         {
             // A box fills its pixels once for every call over it: drawing those calls live may cost less.
@@ -228,7 +237,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         {
             var live = _bounds[_live[k]];
             if (!live.Overlaps(box)) continue;
-            if (live.Area > most) return false;
+            if (live.Area > most || _notBeneath[_live[k]]) return false;
             tookAny = true;
         }
         if (!tookAny) return true;
@@ -246,13 +255,15 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     }
 
     /// <summary>
-    /// What drawing the frame over its layer costs in pixels, with the boxes of its calls beneath the layer made
-    /// in <paramref name="boxes"/>; infinite when those cannot be drawn: no base picture to start a box from, a
-    /// clear inside one (a clear fills the whole window), or too many.
+    /// What drawing the frame over its layer costs in pixels, with the boxes of its calls beneath the layer and of
+    /// the <paramref name="lost"/> kept calls it no longer draws made in <paramref name="boxes"/>; infinite when
+    /// those cannot be drawn: no base picture to start a box from, a clear inside one (a clear fills the whole
+    /// window), or too many.
     /// </summary>
-    private float FrameCost(RecordedFrame frame, int n, PixelRect view, LayerRole[] roles, RedrawBoxes boxes, bool hasBase)
+    private float FrameCost(RecordedFrame frame, int n, PixelRect view, LayerRole[] roles, RedrawBoxes boxes, bool hasBase, ReadOnlySpan<PixelRect> lost = default)
     {
         boxes.Clear();
+        foreach (ref readonly var bounds in lost) boxes.Add(bounds, view);
         for (int i = 0; i < n; i++)
             if (roles[i] == LayerRole.Beneath) boxes.Add(_bounds[i], view);
         if (boxes.Overflowed || (boxes.Count > 0 && !hasBase)) return float.PositiveInfinity;
@@ -277,12 +288,42 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         return cost;
     }
 
+    /// <summary>
+    /// Marks in <see cref="_notBeneath"/> the calls beneath each box of the fresh plan that fills more pixels than
+    /// drawing the calls in it live instead would (a large title under two small buttons); false when none does.
+    /// </summary>
+    private bool NoteCostlyBoxes(RecordedFrame frame, int n, PixelRect view)
+    {
+        bool any = false;
+        for (int k = 0; k < _boxes.Count; k++)
+        {
+            var box = _boxes[k];
+            float boxCost = box.Area + CallPixels, liveCost = 0f;
+            for (int i = 0; i < n; i++)
+            {
+                if (!RedrawnIn(k, i)) continue;
+                boxCost += Math.Min(frame[i].QuadArea(), box.Area) + CallPixels;
+                // A live call that reaches out of the box is drawn whole either way.
+                if (_roles[i] != LayerRole.Live) liveCost += CostOf(frame, i, view);
+            }
+            if (boxCost < liveCost) continue;
+            for (int i = 0; i < n; i++)
+            {
+                if (_roles[i] != LayerRole.Beneath || !_bounds[i].Overlaps(box)) continue;
+                _notBeneath[i] = true;
+                any = true;
+            }
+        }
+        return any;
+    }
+
     private static float CostOf(RecordedFrame frame, int index, PixelRect view) => Math.Min(frame[index].QuadArea(), view.Area) + CallPixels;
 
     /// <summary>
     /// Whether the kept layer still gives this frame's picture, with the roles that show it in <see cref="_held"/>
     /// and what drawing over it costs in <paramref name="cost"/>: its calls are found in order among the frame's,
-    /// and none lies over a call drawn live before it, unless that call can be drawn beneath it in a box.
+    /// and none lies over a call drawn live before it, unless that call can be drawn beneath it in a box. A small
+    /// kept call the frame no longer draws is painted over inside its own box, from the base picture up.
     /// </summary>
     private bool Held(RecordedFrame frame, int n, int width, int height, out float cost)
     {
@@ -290,7 +331,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         if (!_layer.IsFor(width, height)) return false;
         var view = new PixelRect(0, 0, width, height);
         var kept = _layer.Calls;
-        int k = 0, liveCount = 0;
+        int k = 0, liveCount = 0, lost = 0;
         for (int i = 0; i < n; i++)
         {
             if (_hidden[i])
@@ -298,7 +339,9 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
                 _held[i] = LayerRole.Covered;
                 continue;
             }
-            // Hidden calls are not drawn at all: a kept call hidden now makes a new layer without it.
+            // A kept call the frame no longer draws (a piece that moved on, or one hidden now) is drawn over inside its box.
+            while (k < kept.Length && !kept[k].SameAs(frame[i]) && !DrawnFrom(kept[k], frame, i + 1, n))
+                if (!Lose(kept, k++, view, ref lost)) return false;
             if (k < kept.Length && kept[k].SameAs(frame[i]))
             {
                 bool inBase = k < _layerBaseCount;
@@ -310,9 +353,29 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
             _held[i] = LayerRole.Live;
             _live[liveCount++] = i;
         }
-        if (kept.Length == 0 || k != kept.Length) return false;
-        cost = FrameCost(frame, n, view, _held, _heldBoxes, _layerBaseCount > 0);
+        while (k < kept.Length)
+            if (!Lose(kept, k++, view, ref lost)) return false;
+        if (lost == kept.Length) return false;
+        cost = FrameCost(frame, n, view, _held, _heldBoxes, _layerBaseCount > 0, _lost.AsSpan(0, lost));
         return !float.IsPositiveInfinity(cost);
+    }
+
+    // Whether the frame draws a call the same as kept, not hidden, at or after from.
+    private bool DrawnFrom(in DrawCall kept, RecordedFrame frame, int from, int n)
+    {
+        for (int i = from; i < n; i++)
+            if (!_hidden[i] && kept.SameAs(frame[i])) return true;
+        return false;
+    }
+
+    // Notes the box of a kept call this frame does not draw; false when it cannot be drawn over in one (a base call, or too large).
+    private bool Lose(ReadOnlySpan<DrawCall> kept, int index, PixelRect view, ref int lost)
+    {
+        if (index < _layerBaseCount || lost == _lost.Length) return false;
+        var bounds = kept[index].Bounds().Intersect(view);
+        if (bounds.Area > view.Area * BeneathShare) return false;
+        _lost[lost++] = bounds;
+        return true;
     }
 
     private void MarkCovered(RecordedFrame frame, int n, PixelRect view)
@@ -377,6 +440,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         Array.Resize(ref _held, size);
         Array.Resize(ref _plain, size);
         Array.Resize(ref _hidden, size);
+        Array.Resize(ref _notBeneath, size);
         Array.Resize(ref _bounds, size);
         Array.Resize(ref _live, size);
         Array.Resize(ref _ages, size);

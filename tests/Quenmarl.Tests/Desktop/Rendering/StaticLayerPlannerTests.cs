@@ -401,6 +401,61 @@ public class StaticLayerPlannerTests
         if (newcomers > 0) Assert.Equal(1, planner.AgeOf(2));
     }
 
+    [Fact]
+    public void A_box_that_would_fill_more_than_drawing_what_lies_over_it_live_is_not_made_while_others_in_the_frame_are()
+    {
+        var planner = new StaticLayerPlanner();
+        var frame = new RecordedFrame(Measure);
+        for (int f = 0; f < 400; f++)
+        {
+            frame.Restart();
+            Backdrop(frame);
+            // A colour-cycling title with two small buttons over its corners: a box around it would fill it all again.
+            frame.DrawText("Quenmarl", 80, new Vector2(60, 40), new Color(f % 10 / 10f, 0.5f, 0.5f));
+            frame.DrawTexture(Glass, new Vector2(100 + f / 8f, 250), new Vector2(40, 40), 0f, Color.white);
+            frame.DrawTexture(Opaque, new Vector2(70, 60), new Vector2(60, 60), 0f, Color.white);
+            frame.DrawTexture(Opaque, new Vector2(470, 60), new Vector2(60, 60), 0f, Color.white);
+            // A card over the drifting piece: its box costs far less than the card drawn live.
+            frame.DrawTexture(Opaque, new Vector2(270, 300), new Vector2(400, 100), 0f, Color.white);
+            planner.Plan(frame, Width, Height);
+        }
+
+        Assert.Equal([LayerRole.Live, LayerRole.Beneath, LayerRole.Live, LayerRole.Live, LayerRole.Static],
+            Enumerable.Range(2, 5).Select(planner.RoleOf).ToArray());
+        Assert.Equal(1, planner.Boxes.Count);
+        Assert.True(planner.Boxes[0].Contains(frame[3].Bounds()));
+    }
+
+    [Fact]
+    public void A_resting_piece_that_moves_on_is_painted_over_inside_its_old_box_instead_of_rebuilding_the_layer()
+    {
+        var planner = new StaticLayerPlanner();
+        var frame = new RecordedFrame(Measure);
+        var rest = new Vector2(100, 300);
+        LayerDecision Plan(Vector2 piece, string label)
+        {
+            frame.Restart();
+            Backdrop(frame);
+            frame.DrawTexture(Glass, piece, new Vector2(40, 40), 0f, Color.white);
+            frame.DrawText(label, 20, new Vector2(300, 600), Color.white);
+            return planner.Plan(frame, Width, Height);
+        }
+        for (int i = 0; i < StaticLayerPlanner.BaseFrames; i++) Plan(rest, "Score 0");
+        // The layer drawn before the backdrop had rested that long has no base to paint a box from: a change draws it again.
+        Assert.Equal(LayerDecision.RebuildBase, Plan(rest, "Score 4"));
+        for (int i = 0; i < StaticLayerPlanner.SettleFrames; i++) Plan(rest, "Score 4");
+        Assert.Equal(LayerRole.Static, planner.RoleOf(2));
+        var old = frame[2].Bounds();
+
+        Assert.Equal(LayerDecision.ShowLayer, Plan(rest + new Vector2(150, 0), "Score 4"));
+        Assert.Equal(LayerRole.Live, planner.RoleOf(2));
+        Assert.Equal(1, planner.Boxes.Count);
+        Assert.True(planner.Boxes[0].Contains(old) && planner.Boxes[0].Area < 2 * old.Area, $"box {planner.Boxes[0]} for {old}");
+        // Back where it rested, it is the layer's own call again: no box.
+        Assert.Equal(LayerDecision.ShowLayer, Plan(rest, "Score 4"));
+        Assert.Equal(0, planner.Boxes.Count);
+    }
+
     [Theory]
     [InlineData(222f, false)]    // only its clear margin reaches over the card
     [InlineData(236f, true)]     // its visible middle does
