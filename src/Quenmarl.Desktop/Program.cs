@@ -1,11 +1,6 @@
-using Quenmarl.Desktop.Audio;
 using Quenmarl.Desktop.Logging;
 using Quenmarl.Desktop;
-using Quenmarl.Engine.Core;
-using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Logging;
-using Quenmarl.Engine.Persistence;
-using Quenmarl.Engine.Timing;
 using Quenmarl.Game.scenes;
 
 return Launcher.Run(args);
@@ -31,12 +26,12 @@ internal static class Launcher
                 return 0;
             case LaunchAction.Help:
                 Console.WriteLine(LaunchOptions.Usage);
-                var names = SceneNames(log);
+                var names = GameLaunch.SceneNames.ToList();
                 Console.WriteLine(names.Count == 0 ? "This build has no scenes yet." : $"Scenes: {string.Join(", ", names)}");
                 return 0;
         }
 
-        var scenes = SceneNames(log);
+        var scenes = GameLaunch.SceneNames.ToList();
         if (options.Scene is not null && !scenes.Contains(options.Scene))
         {
             Console.Error.WriteLine(scenes.Count == 0
@@ -54,14 +49,6 @@ internal static class Launcher
         return session.Run(runtime => new QuenmarlGame(runtime, options.Scene, log, placement: session.WindowPlacement));
     }
 
-    /// <summary>The scenes a build knows, asked of a runtime that touches neither the store nor the devices.</summary>
-    private static List<string> SceneNames(ILogSink log)
-    {
-        using var probe = new GameRuntime(new Clock(), new PreferenceStore(new MemoryPreferenceStorage()),
-            new SilentAudioDevice(), log, new RecordingPlatform());
-        GameLaunch.Register(probe);
-        return new List<string>(GameLaunch.SceneNames(probe));
-    }
 
     private static string Version()
     {

@@ -21,12 +21,23 @@ public static class GameLaunch
             // A page may have paused the clock; the next scene must not open frozen under its curtain.
             rt.Time.timeScale = 1f;
         };
-        rt.Scenes.Register(LogoSceneBuilder.Name, LogoSceneBuilder.Build);
-        rt.Scenes.Register(FirstSceneBuilder.Name, static () => FirstSceneBuilder.Build(s_afterFirstScene.Value ?? MenuSceneBuilder.Name));
-        rt.Scenes.Register(MenuSceneBuilder.Name, MenuSceneBuilder.Build);
+        foreach (var (name, build) in s_scenes) rt.Scenes.Register(name, build);
+    }
+
+    private static readonly (string Name, Action Build)[] s_scenes = BuildOrder();
+
+    private static (string, Action)[] BuildOrder()
+    {
+        var scenes = new List<(string, Action)>
+        {
+            (LogoSceneBuilder.Name, LogoSceneBuilder.Build),
+            (FirstSceneBuilder.Name, static () => FirstSceneBuilder.Build(s_afterFirstScene.Value ?? MenuSceneBuilder.Name)),
+            (MenuSceneBuilder.Name, MenuSceneBuilder.Build),
+        };
         foreach (var theme in BoardKeys.AllThemes)
             foreach (var size in BoardKeys.Sizes)
-                rt.Scenes.Register(BoardKeys.Key(theme, size), () => BoardSceneBuilder.Build(theme, size));
+                scenes.Add((BoardKeys.Key(theme, size), () => BoardSceneBuilder.Build(theme, size)));
+        return [.. scenes];
     }
 
     /// <summary>
@@ -61,8 +72,8 @@ public static class GameLaunch
         });
     }
 
-    /// <summary>Names a host may pass to <see cref="Start"/>.</summary>
-    public static IEnumerable<string> SceneNames(GameRuntime rt) => rt.Scenes.Names;
+    /// <summary>Names a host may pass to <see cref="Start"/>, in build order; known without a runtime, so a command line is checked before one opens.</summary>
+    public static IEnumerable<string> SceneNames => s_scenes.Select(static s => s.Name);
 
     /// <summary>
     /// Starts the launch: the logo, or with a named scene the first scene at once, so the defaults are written

@@ -154,4 +154,32 @@ public sealed class StoreWriterTests : IDisposable
         Assert.Equal(6, game.GetInt("Egg4Score"));
         Assert.Equal(2, gated.Saves.Count);
     }
+
+    private sealed class BrokenStorage : IPreferenceStorage
+    {
+        public int saves;
+        public Dictionary<string, PrefValue> Load() => new();
+
+        public void Save(IReadOnlyDictionary<string, PrefValue> values)
+        {
+            if (Interlocked.Increment(ref saves) == 1) throw new InvalidOperationException("a fault in the storage");
+        }
+    }
+
+    [Fact]
+    public void A_fault_in_the_writer_that_is_no_disks_is_logged_on_the_frame_thread_and_the_write_tried_again()
+    {
+        var storage = new BrokenStorage();
+        using var host = new HeadlessHost(storage, writeStoreInBackground: true);
+        host.Prefs.SetInt("Classic4Score", 4);
+        host.Step();
+        host.Prefs.WaitForWrites();
+
+        Assert.Equal(StoreHealth.WriteFailing, host.Prefs.Health);
+        Assert.True(host.Log.Contains("a fault in the storage"));
+        host.Run((float)PreferenceStore.RetrySeconds + 0.1f);
+        host.Prefs.WaitForWrites();
+        Assert.Equal((2, StoreHealth.Saving), (storage.saves, host.Prefs.Health));
+        Assert.False(host.Prefs.IsDirty);
+    }
 }

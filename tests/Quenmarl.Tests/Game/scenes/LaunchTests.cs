@@ -53,7 +53,8 @@ public class LaunchTests
     {
         using var host = new HeadlessHost();
         GameLaunch.Register(host.Runtime);
-        var names = GameLaunch.SceneNames(host.Runtime).ToList();
+        var names = GameLaunch.SceneNames.ToList();
+        Assert.Equal(names, host.Runtime.Scenes.Names);
         Assert.Equal([LogoSceneBuilder.Name, FirstSceneBuilder.Name, MenuSceneBuilder.Name], names.Take(3));
         Assert.Equal(18, names.Count);
     }
