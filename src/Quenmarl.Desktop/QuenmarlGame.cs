@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Quenmarl.Desktop.Idle;
 using Quenmarl.Desktop.Input;
+using Quenmarl.Desktop.Platform;
 using Quenmarl.Desktop.Rendering;
 using Quenmarl.Desktop.Window;
 using Quenmarl.Engine.Core;
@@ -13,6 +14,7 @@ using Quenmarl.Engine.Rendering;
 using Quenmarl.Game.board;
 using Quenmarl.Game.scenes;
 using Quenmarl.Game.screen;
+using Quenmarl.Game.ui;
 
 namespace Quenmarl.Desktop;
 
@@ -39,6 +41,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private readonly IFrameObserver? _frames;
     private readonly BackBufferCapture _capture;
     private ScreenshotKey? _screenshotKey;
+    private LateOpenerFailures? _lateOpenerFailures;
     private readonly bool _skipUnchangedFrames;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopWindow _window;
@@ -107,6 +110,11 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _sdlPointer = SdlPointerEvents.TryWatch();
         if (_sdlPointer is null) _log.Write(LogLevel.Warning, "the mouse is polled once a frame: clicks shorter than a frame may be missed");
         _screenshotKey = new ScreenshotKey(Window, _runtime, _capture, _log);
+        if (_runtime.Platform is DesktopPlatform platform)
+        {
+            _lateOpenerFailures = platform.LateFailures;
+            _lateOpenerFailures.Arrived += () => _idle?.Wake();
+        }
         _input = new InputFeeder(_sdlPointer ?? (IPointerEvents)new PolledPointerEvents(), KeyEdges.Watch(Window));
         if (_skipUnchangedFrames) OpenIdleSleeper();
         _exposed = ExposeEvents.TryWatch();
@@ -223,6 +231,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (_window.ApplyRequests(BackBufferSize)) ReportScreenSize();
         base.Update(gameTime);
         _screenshotKey?.Update();
+        if (_lateOpenerFailures?.TryTake() == true) NoticeStrip.instance?.Show(LinkOpening.CouldNotOpen, LinkOpening.NothingOpensIt);
         // The tick after a sleep runs unfixed, so the input or the moment that ended it is handled at once.
         if (RecordFrame(beforeLoop: gameTime.TotalGameTime == TimeSpan.Zero) && IsFixedTimeStep && _idle is not null && _idle.SleepIfIdle(_runtime, Earlier(_redraw!.RepeatDueAt, _textures!.SettlesAt))) IsFixedTimeStep = false;
     }

@@ -16,7 +16,7 @@ internal sealed class ScreenshotKey
     private readonly GameRuntime _runtime;
     private readonly BackBufferCapture _capture;
     private readonly ILogSink _log;
-    private readonly List<(Task<string?> Writing, string Destination)> _writing = new();
+    private readonly List<Task<SavedScreenshot>> _writing = new();
     private bool _pressed, _held;
 
     public ScreenshotKey(GameWindow window, GameRuntime runtime, BackBufferCapture capture, ILogSink log)
@@ -47,22 +47,23 @@ internal sealed class ScreenshotKey
     private void CaptureThisFrame()
     {
         string destination = ScreenshotFile.PathFor(_runtime.Platform.PersistentDataPath, _runtime.Time.localNow());
-        _capture.CaptureAfterDraw(frame => _writing.Add((ScreenshotFile.SaveAsync(frame, destination), destination)));
+        _capture.CaptureAfterDraw(frame => _writing.Add(ScreenshotFile.SaveAsync(frame, destination)));
     }
 
     private void ReportWritten()
     {
         for (int i = _writing.Count - 1; i >= 0; i--)
         {
-            var (writing, destination) = _writing[i];
+            var writing = _writing[i];
             if (!writing.IsCompleted) continue;
             _writing.RemoveAt(i);
-            if (writing.Result is { } problem)
+            var saved = writing.Result;
+            if (!saved.Saved)
             {
-                _log.Write(LogLevel.Error, $"screenshot could not be saved to {destination}: {problem}");
+                _log.Write(LogLevel.Error, $"screenshot could not be saved to {saved.Path}: {saved.Problem}");
                 NoticeStrip.instance?.Show(ShareCard.NotSavedText, FolderHint);
             }
-            else _log.Write(LogLevel.Info, $"screenshot saved: {destination}");
+            else _log.Write(LogLevel.Info, $"screenshot saved: {saved.Path}");
         }
     }
 }

@@ -9,8 +9,10 @@ namespace Quenmarl.Desktop.Platform;
 /// <param name="open">What hands a link to the desktop; <see cref="Launch"/> unless a test records it.</param>
 internal sealed class DesktopPlatform(string persistentDataPath, string storeWebAddress, ILogSink log, Func<string, bool>? open = null) : IPlatformServices
 {
-    private readonly Func<string, bool> _open = open ?? (link => Launch(link, log));
     private bool _marketMappingTold;
+
+    /// <summary>Links handed on whose opener then failed (no browser or mail program behind it).</summary>
+    public LateOpenerFailures LateFailures { get; } = new();
 
     public string PersistentDataPath { get; } = persistentDataPath;
 
@@ -35,7 +37,7 @@ internal sealed class DesktopPlatform(string persistentDataPath, string storeWeb
             log.Write(LogLevel.Warning, $"refused to open '{url}': only http, https and mailto links are opened");
             return false;
         }
-        return _open(link);
+        return open is not null ? open(link) : Launch(link, log, failedLater: LateFailures.Report);
     }
 
     /// <summary>The link as the opener receives it (escaped), when its scheme is one we hand on.</summary>
@@ -50,7 +52,8 @@ internal sealed class DesktopPlatform(string persistentDataPath, string storeWeb
 
     /// <summary>Hands <paramref name="target"/> (a link, or a path the game wrote) to the desktop's opener.</summary>
     /// <param name="opener">The opener program; the desktop's own unless a test gives another.</param>
-    public static bool Launch(string target, ILogSink log, string? opener = null)
+    /// <param name="failedLater">Called, on another thread, when the opener ends in failure.</param>
+    public static bool Launch(string target, ILogSink log, string? opener = null, Action? failedLater = null)
     {
         try
         {
@@ -59,7 +62,7 @@ internal sealed class DesktopPlatform(string persistentDataPath, string storeWeb
             // The opener hands the target on and exits: one that found nothing to open it with says so only
             // by its exit code, long after this frame.
             process.EnableRaisingEvents = true;
-            process.Exited += (_, _) => ReportExit(process, target, log);
+            process.Exited += (_, _) => ReportExit(process, target, log, failedLater);
             return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
@@ -69,11 +72,14 @@ internal sealed class DesktopPlatform(string persistentDataPath, string storeWeb
         }
     }
 
-    private static void ReportExit(Process process, string target, ILogSink log)
+    private static void ReportExit(Process process, string target, ILogSink log, Action? failedLater)
     {
         using (process)
-            if (process.ExitCode != 0)
-                log.Write(LogLevel.Warning, $"could not open '{target}': the desktop's opener '{process.StartInfo.FileName}' ended with code {process.ExitCode}");
+        {
+            if (process.ExitCode == 0) return;
+            log.Write(LogLevel.Warning, $"could not open '{target}': the desktop's opener '{process.StartInfo.FileName}' ended with code {process.ExitCode}");
+            failedLater?.Invoke();
+        }
     }
 
     private static ProcessStartInfo OpenerFor(string target, string? opener)

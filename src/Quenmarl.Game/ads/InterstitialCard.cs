@@ -23,6 +23,7 @@ public sealed class InterstitialCard : Behaviour
     /// <summary>What opens and closes: the card's whole-window layer.</summary>
     public GameObject? card;
     private bool _closing;
+    private long _openedInFrame = -1;
 
     public bool IsOpen => card is not null && card.activeSelf;
 
@@ -33,6 +34,7 @@ public sealed class InterstitialCard : Behaviour
         if (card is null) return;
         card.SetActive(true);
         _closing = false;
+        _openedInFrame = GameRuntime.Current.Time.frameCount;
         // Held until the card closes: the back key belongs to the card, not to a button beneath it.
         if (Singleton<Manager>.Instance is { } manager)
         {
@@ -49,7 +51,8 @@ public sealed class InterstitialCard : Behaviour
 
     protected override void Update()
     {
-        if (!IsOpen) return;
+        // A key that brought the card up (the back key, Enter on a focused button) is still down in this frame.
+        if (!IsOpen || GameRuntime.Current.Time.frameCount == _openedInFrame) return;
         for (int i = 0; i < s_keys.Length; i++)
         {
             if (s_keys[i] == KeyCode.None || !Input.GetKeyDown(s_keys[i])) continue;

@@ -34,13 +34,13 @@ public static class ScreenshotShare
 
         var writing = ScreenshotFile.SaveAsync(frame, destination);
         while (!writing.IsCompleted) yield return null;
-        string? problem = writing.Result;
-        if (problem is null) Debug.Log($"screenshot saved: {destination}");
-        else Debug.LogError($"screenshot could not be saved to {destination}: {problem}");
+        var saved = writing.Result;
+        if (saved.Saved) Debug.Log($"screenshot saved: {saved.Path}");
+        else Debug.LogError($"screenshot could not be saved to {saved.Path}: {saved.Problem}");
 
-        var request = BuildRequest(destination, ServiceSettings.Current);
+        var request = BuildRequest(saved.Path, ServiceSettings.Current);
         request.Preview = frame;
-        request.PictureSaved = problem is null;
+        request.PictureSaved = saved.Saved;
         if (runtime.ShareSheet is { } sheet) sheet.Share(request);
         else Debug.LogWarning("share: this host has no share sheet");
     }

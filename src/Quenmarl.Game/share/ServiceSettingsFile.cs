@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Quenmarl.Game.share;
 
@@ -8,7 +7,7 @@ namespace Quenmarl.Game.share;
 /// player's copy gives the ones it changes. A file with an unknown key, a value that is not a text, or a value
 /// that is not of its kind is refused whole, so a typing slip never half-applies.
 /// </summary>
-public static partial class ServiceSettingsFile
+public static class ServiceSettingsFile
 {
     private enum Kind { WebAddress, HostName, StoreId, MailAddress, Identifier }
 
@@ -77,9 +76,9 @@ public static partial class ServiceSettingsFile
             && uri.Query.Length == 0 && uri.Fragment.Length == 0 && !uri.IsFile,
         Kind.HostName => Uri.CheckHostName(value) == UriHostNameType.Dns,
         // The store page and the rate link put the identifier in an address unescaped.
-        Kind.StoreId => StoreIdPattern().IsMatch(value),
-        Kind.MailAddress => MailPattern().IsMatch(value),
-        _ => IdentifierPattern().IsMatch(value),
+        Kind.StoreId => SettingSyntax.IsStoreId(value),
+        Kind.MailAddress => SettingSyntax.IsMailAddress(value),
+        _ => SettingSyntax.IsIdentifier(value),
     };
 
     private static string Describe(Kind kind) => kind switch
@@ -90,13 +89,4 @@ public static partial class ServiceSettingsFile
         Kind.MailAddress => "a mail address",
         _ => "an identifier (letters, digits, full stops, hyphens and underscores)",
     };
-
-    [GeneratedRegex(@"^[A-Za-z0-9_]+(\.[A-Za-z0-9_]+)*$")]
-    private static partial Regex StoreIdPattern();
-
-    [GeneratedRegex(@"^[A-Za-z0-9._+-]+@[A-Za-z0-9-]+(\.[A-Za-z0-9-]+)+$")]
-    private static partial Regex MailPattern();
-
-    [GeneratedRegex(@"^[A-Za-z0-9._-]{1,200}$")]
-    private static partial Regex IdentifierPattern();
 }

@@ -12,8 +12,9 @@ public sealed class ShareWindowTests(XDisplay x) : IDisposable
     private const double SameFrame = 6;
     // The card covers most of the window: far more than a pressed button's tint.
     private const double CardShown = 40;
-    // The notice's dark strip over a light backdrop.
+    // The notice's dark strip over a light backdrop, and over a page's dim.
     private const double StripShown = 300;
+    private const double StripShownOverDim = 150;
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quenmarl-e2e-share-").FullName;
 
@@ -116,6 +117,39 @@ public sealed class ShareWindowTests(XDisplay x) : IDisposable
         Assert.True(File.Exists(record), $"the opener was not run. Output:\n{game.Output}");
         Assert.Equal(["1", "https://play.google.com/store/apps/details?id=org.quenmarl.game"], File.ReadAllLines(record));
         Assert.Contains("store app links have no handler", game.Output);
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    [WindowFact]
+    public void A_link_whose_opener_fails_after_it_started_is_told_at_the_top_of_the_window()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string bin = Directory.CreateDirectory(Path.Combine(_dataDir, "bin")).FullName;
+        string opener = Path.Combine(bin, "xdg-open");
+        // What xdg-open does on a desktop with nothing to open the link with.
+        File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        StoreFile.Write(_dataDir, PreparedBoard.Store);
+        using var game = GameProcess.Start(Display, psi => psi.Environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
+            "--data-dir", _dataDir, "--scene", PreparedBoard.Board);
+        var window = game.WaitForWindow(Display);
+        PreparedBoard.WaitUntilShown(Display, game, window, nameof(A_link_whose_opener_fails_after_it_started_is_told_at_the_top_of_the_window));
+        OpenPause(window);
+        var margin = new Vector2(10, 10);
+        using var before = Screenshot.Take(Display, window, Path.Combine(_dataDir, "before.png"));
+
+        Click(window, Spot(window, "Pause", "Canvas/UIServer/PausePanel/Card/Rate"));
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double darkened = 0;
+        while (clock.Elapsed < TimeSpan.FromSeconds(10) && darkened < StripShownOverDim)
+        {
+            using var after = Screenshot.Take(Display, window, Path.Combine(_dataDir, "after.png"));
+            darkened = after.DifferenceFrom(before, margin, 4);
+        }
+        Assert.Contains("ended with code 3", game.Output);
+        Assert.True(darkened >= StripShownOverDim, $"nothing told the player: the window's top changed by only {darkened:0.##}. Output:\n{game.Output}");
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
     }

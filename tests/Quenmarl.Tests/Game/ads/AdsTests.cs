@@ -88,6 +88,34 @@ public class AdsTests
         Assert.Equal(3, ads!.adValue);
     }
 
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("back key")]
+    [InlineData("enter on the focused button")]
+    public void A_card_brought_up_by_a_key_is_not_closed_by_that_same_key(string how)
+    {
+        using var l = Launch();
+        Play(l, InterstitialAd.MinimumGapSeconds);
+        if (how == "enter on the focused button")
+        {
+            l.Host.PressKey(KeyCode.Escape);
+            l.Host.Run(0.6f);
+            Assert.Equal("Pause", UIServer.main!.currentPage);
+        }
+        AdsScript.instance!.adValue = 4;
+
+        switch (how)
+        {
+            case "tap": l.Tap("Canvas/UIServer/Game/Pause"); break;
+            case "back key": l.Host.PressKey(KeyCode.Escape); break;
+            default: l.Host.PressKey(KeyCode.Return); break;
+        }
+        l.Host.Step(3);
+
+        Assert.Equal(0, AdsScript.instance.adValue);
+        Assert.True(InterstitialAd.IsShowing, "the card came up and went in the same frame");
+    }
+
     public static TheoryData<string> Closers => new() { "tap on the backdrop", "tap on the card", "back key", "arrow key" };
 
     [Theory]

@@ -85,20 +85,27 @@ public sealed class ScreenshotShareTests : IDisposable
         Assert.Equal(name, ScreenshotFile.NameFor(new DateTime(y, mo, d, h, mi, s, DateTimeKind.Local)));
 
     [Fact]
-    public void Two_shares_in_one_second_write_one_file_the_second_replacing_the_first()
+    public void Shares_in_one_second_keep_every_picture_each_under_a_name_of_its_own()
     {
-        _host.Capture.Fill = (10, 10, 10);
-        _sharer.Share();
-        StepUntilShared(1);
-        _now = _now.AddMilliseconds(600);
-        _host.Capture.Fill = (250, 250, 250);
-        _sharer.Share();
-        StepUntilShared(2);
+        (byte, byte, byte)[] fills = [(10, 10, 10), (250, 250, 250), (20, 200, 20)];
+        foreach (var fill in fills)
+        {
+            _host.Capture.Fill = fill;
+            _sharer.Share();
+            StepUntilShared(_host.ShareSheet.Requests.Count + 1);
+            _now = _now.AddMilliseconds(300);
+        }
 
-        Assert.Equal(["2024-03-03-140509.png"], Directory.GetFiles(_dir).Select(Path.GetFileName));
-        Assert.Equal(_host.ShareSheet.Requests[0].Extra(ShareRequest.ExtraStream), _host.ShareSheet.Requests[1].Extra(ShareRequest.ExtraStream));
-        using var bitmap = SKBitmap.Decode(Path.Combine(_dir, "2024-03-03-140509.png"));
-        Assert.Equal(new SKColor(250, 250, 250), bitmap.GetPixel(0, 0));
+        string[] names = ["2024-03-03-140509.png", "2024-03-03-140509-2.png", "2024-03-03-140509-3.png"];
+        Assert.Equal(names.Order(StringComparer.Ordinal), Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        for (int i = 0; i < names.Length; i++)
+        {
+            string path = Path.Combine(_dir, names[i]);
+            Assert.Equal("file://" + path, _host.ShareSheet.Requests[i].Extra(ShareRequest.ExtraStream));
+            Assert.True(_host.Log.Contains($"screenshot saved: {path}"));
+            using var bitmap = SKBitmap.Decode(path);
+            Assert.Equal(new SKColor(fills[i].Item1, fills[i].Item2, fills[i].Item3), bitmap.GetPixel(0, 0));
+        }
     }
 
     [Fact]
