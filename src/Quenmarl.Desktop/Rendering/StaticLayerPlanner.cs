@@ -6,7 +6,9 @@ namespace Quenmarl.Desktop.Rendering;
 /// Sorts a frame's drawing calls into those hidden by an opaque draw later in the frame, those that have not
 /// changed for a while and can be drawn once into a static layer (the backdrop, the board, labels at rest),
 /// and the live rest, drawn over that layer every frame. A call is static only when drawing it before every
-/// live call changes no pixel: it overlaps no live call that the frame draws ahead of it. What is static is
+/// live call changes no pixel: it overlaps no live call that the frame draws ahead of it, or those it overlaps
+/// are small enough to be drawn, with everything over them, inside boxes of their own (<see cref="Boxes"/>)
+/// for less than drawing the calls over them live. What is static is
 /// found by comparing each call with the frame before, so a tween, a colour cycle or a new text takes its call
 /// out of the layer in the frame it changes. The large static calls at its start that have not changed for
 /// much longer (the backdrop and the board's plate) form the layer's base, kept as a picture of its own, so that rebuilding the layer as
