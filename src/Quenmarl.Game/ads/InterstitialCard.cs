@@ -27,7 +27,12 @@ public sealed class InterstitialCard : Behaviour
 
     public bool IsOpen => card is not null && card.activeSelf;
 
+    /// <summary>Whether the card was still up when its scene went away, before the player closed it.</summary>
+    public bool CutShort { get; private set; }
+
     protected override void Awake() => current = this;
+
+    protected override void OnDestroy() => CutShort = IsOpen && !_closing;
 
     public void Open()
     {

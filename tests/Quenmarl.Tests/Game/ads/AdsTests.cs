@@ -3,6 +3,7 @@ using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.ads;
 using Quenmarl.Game.board;
+using Quenmarl.Game.core;
 using Quenmarl.Game.scenes;
 using Quenmarl.Game.ui;
 using Quenmarl.Tests.Game.scenes;
@@ -114,6 +115,40 @@ public class AdsTests
 
         Assert.Equal(0, AdsScript.instance.adValue);
         Assert.True(InterstitialAd.IsShowing, "the card came up and went in the same frame");
+    }
+
+    [Theory]
+    [InlineData("Classic5")]
+    [InlineData(MenuSceneBuilder.Name)]
+    public void A_card_cut_short_by_a_scene_change_comes_up_in_the_next_scene_and_then_gives_the_back_key_back(string next)
+    {
+        using var l = Launch();
+        Play(l, InterstitialAd.MinimumGapSeconds);
+        Count(5);
+        Assert.True(InterstitialAd.IsShowing);
+        l.Host.Runtime.Scenes.LoadScene(next);
+        l.Host.Step(3);
+        Assert.Equal(next, l.Scene);
+        Assert.True(InterstitialAd.IsShowing, "the card went with the scene it came up in");
+
+        l.Host.Tap(new System.Numerics.Vector2(5, 5));
+        l.Host.Run(0.6f);
+        Assert.False(InterstitialAd.IsShowing);
+        Assert.False(Singleton<Manager>.Instance!.escapeClicked, "the back key is still held for a card that is gone");
+    }
+
+    [Fact]
+    public void A_card_cut_short_by_a_scene_without_one_gives_the_back_key_back()
+    {
+        using var l = Launch();
+        l.Host.Runtime.Scenes.Register("Bare", static () => new Quenmarl.Engine.Core.GameObject("Nothing"));
+        Play(l, InterstitialAd.MinimumGapSeconds);
+        Count(5);
+        l.Host.Runtime.Scenes.LoadScene("Bare");
+        l.Host.Run(0.6f);
+
+        Assert.Equal("Bare", l.Scene);
+        Assert.False(Singleton<Manager>.Instance!.escapeClicked);
     }
 
     public static TheoryData<string> Closers => new() { "tap on the backdrop", "tap on the card", "back key", "arrow key" };
