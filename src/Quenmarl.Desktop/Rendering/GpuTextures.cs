@@ -33,6 +33,11 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private const long IdleFromBytes = 1L << 20;
     /// <summary>A copy only a composed picture holds (see <see cref="ComposedElsewhere"/>) is let go from this size: nothing draws it until that picture is made again.</summary>
     private const long ComposedIdleFromBytes = 256L << 10;
+    /// <summary>
+    /// And up to this size: making that picture again (a resize) waits for the copy, and a larger one (a large window's
+    /// backdrop) takes longer than a frame to read and upload.
+    /// </summary>
+    private const long ComposedIdleUpToBytes = 4L << 20;
     public static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan IdleCheckEvery = TimeSpan.FromSeconds(1);
     /// <summary>A picture covering this share of the window is always waited for: a frame without it shows what it hides (a curtain, a scene half made).</summary>
@@ -223,7 +228,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         {
             var copy = _copies[i];
             if (!copy.Source.Resizable || copy.Pending is not null || copy.Gpu == _blank) continue;
-            if ((long)copy.Gpu.Width * copy.Gpu.Height * 4 < (ComposedElsewhere?.Invoke(copy.Source) == true ? ComposedIdleFromBytes : IdleFromBytes)) continue;
+            long bytes = (long)copy.Gpu.Width * copy.Gpu.Height * 4;
+            if (ComposedElsewhere?.Invoke(copy.Source) == true ? bytes is < ComposedIdleFromBytes or > ComposedIdleUpToBytes : bytes < IdleFromBytes) continue;
             // Held by the frame before this one, it is on screen still, however long ago that frame was drawn.
             if (Math.Max(copy.Frame, copy.HeldFrame) >= _frame - 1 || _frameTime - Max(copy.FrameTime, copy.HeldAt) < IdleTime) continue;
             copy.Gpu.Dispose();
