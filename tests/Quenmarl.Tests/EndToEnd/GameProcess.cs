@@ -13,18 +13,27 @@ public sealed class GameProcess : IDisposable
     public static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(20);
     internal const int SigHup = 1, SigKill = 9, SigTerm = 15;
 
-    private readonly Process _process;
+    private readonly ProcessStartInfo _start;
+    private Process _process;
+    private bool _restarted;
     private readonly StringBuilder _output = new();
 
     public readonly record struct Window(string Id, int X, int Y, int Width, int Height);
 
-    private GameProcess(Process process)
+    private GameProcess(ProcessStartInfo start)
     {
-        _process = process;
-        _process.OutputDataReceived += (_, e) => Append(e.Data);
-        _process.ErrorDataReceived += (_, e) => Append(e.Data);
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        _start = start;
+        _process = Launch(start);
+    }
+
+    private Process Launch(ProcessStartInfo start)
+    {
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => Append(e.Data);
+        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
     }
 
     public int Id => _process.Id;
@@ -81,7 +90,7 @@ public sealed class GameProcess : IDisposable
         // OpenAL's null output: the sound code runs for real without a sound card.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         adjust(psi);
-        return new GameProcess(Process.Start(psi)!);
+        return new GameProcess(psi);
     }
 
     /// <summary>
@@ -112,13 +121,30 @@ public sealed class GameProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>
+    /// Now and then the game's first connection to a test server fails while the server answers everyone else
+    /// (seen a few times in hundreds of starts, cause not found); the game then rightly exits with no window.
+    /// One such start is tried again, said so in the output, as long as the display answers now.
+    /// </summary>
+    private bool RestartedAfterMissedDisplay(string display)
+    {
+        if (_restarted || _process.ExitCode != 1 || !Output.Contains("no display could be reached", StringComparison.Ordinal)) return false;
+        if (Xdotool(display, "getdisplaygeometry").ExitCode != 0) return false;
+        _restarted = true;
+        Append($"(test: {display} answers, so the game is started once more)");
+        _process.Dispose();
+        _process = Launch(_start);
+        return true;
+    }
+
     /// <summary>Polls for the game's mapped window until it shows, the game exits, or the time runs out.</summary>
     public Window WaitForWindow(string display)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < WindowTimeout)
         {
-            if (HasExited) Assert.Fail($"the game exited with {_process.ExitCode} before showing a window. Its output:\n{Output}");
+            if (HasExited && !RestartedAfterMissedDisplay(display))
+                Assert.Fail($"the game exited with {_process.ExitCode} before showing a window. Its output:\n{Output}");
             var (code, ids) = Xdotool(display, "search", "--onlyvisible", "--pid", Id.ToString(CultureInfo.InvariantCulture));
             string? id = code == 0 ? ids.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() : null;
             if (id is not null) return Geometry(display, id);

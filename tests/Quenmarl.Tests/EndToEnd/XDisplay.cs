@@ -66,7 +66,8 @@ public sealed class XDisplay : IDisposable
 
     /// <summary>
     /// With a fixed number and -displayfd, Xvfb prints the number once it listens and exits when the
-    /// number is taken, so a lost race is a dead process, never someone else's server.
+    /// number is taken, so a lost race is a dead process, never someone else's server. It does not reset when
+    /// its last client leaves: a game connecting in the middle of a reset would find no display.
     /// </summary>
     private static Process? TryStart(string xvfb, int number, string framebufferDir, System.Text.StringBuilder log)
     {
@@ -76,7 +77,7 @@ public sealed class XDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { ":" + number, "-displayfd", "1", "-screen", "0", "1280x1024x24", "-fbdir", framebufferDir, "-nolisten", "tcp" })
+        foreach (var a in new[] { ":" + number, "-displayfd", "1", "-screen", "0", "1280x1024x24", "-fbdir", framebufferDir, "-nolisten", "tcp", "-noreset" })
             psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.AppendLine(e.Data); };
