@@ -60,13 +60,7 @@ public sealed class ShareWindowTests(XDisplay x) : IDisposable
 
         PressKey(window, camera.CellToPixel(Vector2.Zero), "F12");
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        double darkened = 0;
-        while (clock.Elapsed < TimeSpan.FromSeconds(10) && darkened < StripShown)
-        {
-            using var after = Screenshot.Take(Display, window, Path.Combine(_dataDir, "after.png"));
-            darkened = after.DifferenceFrom(before, margin, 4);
-        }
+        double darkened = WaitForTopChange(window, before, margin, StripShown);
         Assert.Contains("screenshot could not be saved", game.Output);
         Assert.True(darkened >= StripShown, $"nothing told the player: the window's top changed by only {darkened:0.##}. Output:\n{game.Output}");
         game.Terminate();
@@ -141,17 +135,24 @@ public sealed class ShareWindowTests(XDisplay x) : IDisposable
 
         Click(window, Spot(window, "Pause", "Canvas/UIServer/PausePanel/Card/Rate"));
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        double darkened = 0;
-        while (clock.Elapsed < TimeSpan.FromSeconds(10) && darkened < StripShownOverDim)
-        {
-            using var after = Screenshot.Take(Display, window, Path.Combine(_dataDir, "after.png"));
-            darkened = after.DifferenceFrom(before, margin, 4);
-        }
+        double darkened = WaitForTopChange(window, before, margin, StripShownOverDim);
         Assert.Contains("ended with code 3", game.Output);
         Assert.True(darkened >= StripShownOverDim, $"nothing told the player: the window's top changed by only {darkened:0.##}. Output:\n{game.Output}");
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
+    }
+
+    /// <summary>How far the window's top at <paramref name="margin"/> has changed from <paramref name="before"/>, once it reaches <paramref name="enough"/> or 10 s have passed.</summary>
+    private double WaitForTopChange(GameProcess.Window window, Screenshot before, Vector2 margin, double enough)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double changed = 0;
+        while (clock.Elapsed < TimeSpan.FromSeconds(10) && changed < enough)
+        {
+            using var after = Screenshot.Take(Display, window, Path.Combine(_dataDir, "after.png"));
+            changed = after.DifferenceFrom(before, margin, 4);
+        }
+        return changed;
     }
 
     private void OpenPause(GameProcess.Window window)
