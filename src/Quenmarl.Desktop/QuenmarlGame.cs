@@ -324,10 +324,12 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
         _textures?.BeginFrame();
         if (_surface.Scale == 1f) _textures?.Prepare(toDraw);
+        bool rested = _redraw.Rests(size.X, size.Y, _clock.Elapsed);
         if (_surface.Scale != 1f || _layers is null) toDraw.ReplayInto(_surface);
-        else if (_layerCheck is not null) _layerCheck.Draw(toDraw, device.Viewport, _layers);
-        else _layers.Draw(toDraw, device.Viewport);
+        else if (_layerCheck is not null) _layerCheck.Draw(toDraw, device.Viewport, _layers, rested);
+        else _layers.Draw(toDraw, device.Viewport, rested);
         _surface.EndFrame();
+        if (rested && _surface.Scale == 1f) _textures?.Rest();
         if (!_redraw.AnyPresented) LaunchTimeline.Mark("first frame drawn, present next");
         _capture.Deliver(device, frame);
         base.Draw(gameTime);

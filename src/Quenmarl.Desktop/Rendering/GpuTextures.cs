@@ -195,7 +195,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         if (_frameTime - _idleCheckedAt >= IdleCheckEvery)
         {
             _idleCheckedAt = _frameTime;
-            LetIdleCopiesGo();
+            LetIdleCopiesGo(resting: false);
         }
         if (_pending == 0 && _uploadedBytes >= CompactAfterBytes) GiveBackUploadedPixels();
         if (!_unsettled || now() - _changedAt < SettleTime) return;
@@ -218,10 +218,16 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     }
 
     /// <summary>
+    /// After a frame that showed a picture at rest: the large copies it did not hold go at once, and so do those only a
+    /// composed picture shows, without waiting to be idle. A screen at rest is shown again only now and then.
+    /// </summary>
+    public void Rest() => LetIdleCopiesGo(resting: true);
+
+    /// <summary>
     /// Under a software renderer a texture is memory of the process: a large copy no frame has held for a while
     /// goes, and its picture gets a first copy again (drawn on a worker) when it is next shown.
     /// </summary>
-    private void LetIdleCopiesGo()
+    private void LetIdleCopiesGo(bool resting)
     {
         int count = _copies.Count;
         for (int i = _copies.Count - 1; i >= 0; i--)
@@ -229,9 +235,15 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
             var copy = _copies[i];
             if (!copy.Source.Resizable || copy.Pending is not null || copy.Gpu == _blank) continue;
             long bytes = (long)copy.Gpu.Width * copy.Gpu.Height * 4;
-            if (ComposedElsewhere?.Invoke(copy.Source) == true ? bytes is < ComposedIdleFromBytes or > ComposedIdleUpToBytes : bytes < IdleFromBytes) continue;
+            bool composed = ComposedElsewhere?.Invoke(copy.Source) == true;
+            if (composed ? bytes is < ComposedIdleFromBytes or > ComposedIdleUpToBytes : bytes < IdleFromBytes) continue;
+            if (resting)
+            {
+                // Drawn into the composed picture in this frame, it is needed by nothing now.
+                if (!composed && Math.Max(copy.Frame, copy.HeldFrame) >= _frame) continue;
+            }
             // Held by the frame before this one, it is on screen still, however long ago that frame was drawn.
-            if (Math.Max(copy.Frame, copy.HeldFrame) >= _frame - 1 || _frameTime - Max(copy.FrameTime, copy.HeldAt) < IdleTime) continue;
+            else if (Math.Max(copy.Frame, copy.HeldFrame) >= _frame - 1 || _frameTime - Max(copy.FrameTime, copy.HeldAt) < IdleTime) continue;
             copy.Gpu.Dispose();
             copy.Source.HostHandle = new LetGo(copy.Scale);
             _copies[i] = _copies[^1];

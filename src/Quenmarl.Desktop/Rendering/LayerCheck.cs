@@ -21,14 +21,14 @@ internal sealed class LayerCheck(GraphicsDevice device, SpriteBatchSurface surfa
 
     public static bool Requested => Environment.GetEnvironmentVariable(EnvironmentVariable) == "1";
 
-    public void Draw(RecordedFrame frame, Viewport viewport, StaticLayerDrawer layers)
+    public void Draw(RecordedFrame frame, Viewport viewport, StaticLayerDrawer layers, bool rested)
     {
         frame.ReplayInto(surface);
         Read(viewport, ref _expected);
         // Whatever the layered drawing leaves untouched shows as magenta.
         surface.DrawTexture(CanvasSystem.WhitePixel, new System.Numerics.Vector2(viewport.Width / 2f, viewport.Height / 2f),
             new System.Numerics.Vector2(viewport.Width, viewport.Height), 0f, Magenta);
-        layers.Draw(frame, viewport);
+        layers.Draw(frame, viewport, rested);
         Read(viewport, ref _drawn);
         _frames++;
         int differing = 0, first = -1;

@@ -10,6 +10,8 @@ namespace Quenmarl.Desktop.Rendering;
 internal sealed class RedrawGate(IRenderSurface measure)
 {
     public static readonly TimeSpan MaxAge = TimeSpan.FromSeconds(2);
+    /// <summary>How long a picture must have been on screen, not presented since, for a frame that repeats it to be one at rest.</summary>
+    public static readonly TimeSpan RestAge = TimeSpan.FromSeconds(1);
 
     private RecordedFrame _recording = new(measure);
     private RecordedFrame _presented = new(measure);
@@ -37,6 +39,14 @@ internal sealed class RedrawGate(IRenderSurface measure)
         _anyPresented && (width != _width || height != _height || now - _presentedAt >= MaxAge);
 
     public bool AnyPresented => _anyPresented;
+
+    /// <summary>
+    /// Whether <see cref="ToDraw"/> repeats the picture on screen, unchanged at this size and not presented for
+    /// <see cref="RestAge"/>: a resting screen shown again, not a frame of a loop that draws every frame.
+    /// </summary>
+    public bool Rests(int width, int height, TimeSpan now) =>
+        _anyPresented && width == _width && height == _height && now - _presentedAt >= RestAge
+        && (!_recordedSincePresent || _recording.SameAs(_presented));
 
     /// <summary>When the picture on screen must be presented again, changed or not; zero before the first.</summary>
     public TimeSpan RepeatDueAt => _anyPresented ? _presentedAt + MaxAge : TimeSpan.Zero;

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Quenmarl.Desktop.Platform;
 using Quenmarl.Engine.Logging;
 using EngineTexture = Quenmarl.Engine.Rendering.Texture;
 
@@ -60,9 +61,10 @@ internal sealed class StaticLayerDrawer : IDisposable
     }
 
     /// <summary>Draws <paramref name="frame"/> into <paramref name="viewport"/>, the device's viewport, laid out for its size.</summary>
-    public void Draw(RecordedFrame frame, Viewport viewport)
+    /// <param name="rested">The frame repeats a picture on screen unchanged for a while (see <see cref="StaticLayerPlanner.Plan"/>).</param>
+    public void Draw(RecordedFrame frame, Viewport viewport, bool rested = false)
     {
-        var decision = _planner.Plan(frame, viewport.Width, viewport.Height);
+        var decision = _planner.Plan(frame, viewport.Width, viewport.Height, rested);
         if (decision == LayerDecision.ShowLayer && _layer is null) decision = LayerDecision.RebuildLayer;
         if (decision != LayerDecision.DrawAll && (_planner.HasBase || _planner.Boxes.Count > 0) && _base is null) decision = LayerDecision.RebuildBase;
         switch (decision)
@@ -81,14 +83,14 @@ internal sealed class StaticLayerDrawer : IDisposable
                 NoteBasePictures(frame);
                 NoteOnlyInBase(frame);
                 DrawCalls(frame, LayerRole.Static);
-                Keep(viewport, ref _layer);
+                KeepLayer(viewport);
                 break;
             default:
                 NotePictures(frame);
                 NoteOnlyInBase(frame);
                 if (_planner.HasBase) _surface.DrawOpaque(_base!.Texture, _base.BottomUp);
                 DrawCalls(frame, LayerRole.Static);
-                Keep(viewport, ref _layer);
+                KeepLayer(viewport);
                 break;
         }
         DrawCalls(frame, LayerRole.Live);
@@ -145,6 +147,19 @@ internal sealed class StaticLayerDrawer : IDisposable
         foreach (var picture in _inBase) _onlyInBase.Add(picture);
         for (int i = 0; i < frame.Count; i++)
             if (_planner.RoleOf(i) is not (LayerRole.Base or LayerRole.Covered) && frame[i].Texture is { } picture) _onlyInBase.Remove(picture);
+    }
+
+    private void KeepLayer(Viewport viewport)
+    {
+        if (_planner.KeepsLayer)
+        {
+            Keep(viewport, ref _layer);
+            return;
+        }
+        if (_layer is null) return;
+        _layer.Dispose();
+        _layer = null;
+        NativeHeap.GiveBackFreedPages();
     }
 
     private void Keep(Viewport viewport, ref KeptPicture? picture)

@@ -91,6 +91,12 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     /// <summary>Whether the frame last planned has base calls.</summary>
     public bool HasBase { get; private set; }
 
+    /// <summary>
+    /// Whether the layer drawn by the frame last planned is kept; not for a picture at rest with a base, which is drawn
+    /// again from its base only now and then (see <see cref="Plan"/>).
+    /// </summary>
+    public bool KeepsLayer { get; private set; } = true;
+
     /// <summary>Frames drawn unchanged, up to this one, of the call at <paramref name="index"/> in the frame last planned.</summary>
     public int AgeOf(int index) => _ages[index];
 
@@ -115,20 +121,27 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     public void ForgetLayerAboveBase() => _layer.Forget();
 
     /// <summary>Plans <paramref name="frame"/>, drawn at 1:1 into a <paramref name="width"/> × <paramref name="height"/> viewport.</summary>
-    public LayerDecision Plan(RecordedFrame frame, int width, int height)
+    /// <param name="rested">
+    /// The frame repeats a picture that has been on screen unchanged for a while: its calls are as settled as any, and
+    /// once it has a base, the layer over it is drawn without being kept (<see cref="KeepsLayer"/>). Shown again only
+    /// now and then, a resting picture costs little to draw from its base, and a window-sized layer held beside it
+    /// would be memory spent on nothing; the next frame that moves draws a layer again.
+    /// </param>
+    public LayerDecision Plan(RecordedFrame frame, int width, int height, bool rested = false)
     {
-        var decision = PlanRoles(frame, width, height);
+        var decision = PlanRoles(frame, width, height, rested);
         if (LayerTrace.Enabled) LayerTrace.Planned(frame, _roles, _bounds, _boxes, decision, width * (float)height);
         return decision;
     }
 
-    private LayerDecision PlanRoles(RecordedFrame frame, int width, int height)
+    private LayerDecision PlanRoles(RecordedFrame frame, int width, int height, bool rested)
     {
         int n = frame.Count;
         EnsureRoom(n);
         var view = new PixelRect(0, 0, width, height);
+        KeepsLayer = true;
         MarkCovered(frame, n, view);
-        Age(frame, n);
+        Age(frame, n, rested);
         Array.Clear(_notBeneath, 0, n);
         bool held = Held(frame, n, width, height, out float heldCost);
         var t = Pass(frame, n, view, _roles, _boxes, beneath: true);
@@ -149,7 +162,8 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         // A layer that does not cover the window opaquely would need what lies under it drawn first, and one
         // that fills less than the window (a clear and a few small draws) costs more to show than to draw.
         bool usable = t.Static > 0 && t.Opaque && t.Fill >= view.Area;
-        if (held)
+        bool restsOnBase = rested && usable && t.Base > 0;
+        if (held && !restsOnBase)
         {
             // What a new layer would save each frame adds up until it pays for drawing one.
             if (usable) _deferredCost += Math.Max(0f, heldCost - t.FrameCost);
@@ -170,10 +184,15 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
             return LayerDecision.DrawAll;
         }
         // A box starts from the base picture: the layer is shown only with the base it was drawn over.
-        if (t.Base == _layerBaseCount && _layer.Holds(frame, _roles, baseOnly: false, t.Static, width, height)) return LayerDecision.ShowLayer;
+        if (!restsOnBase && t.Base == _layerBaseCount && _layer.Holds(frame, _roles, baseOnly: false, t.Static, width, height)) return LayerDecision.ShowLayer;
         bool baseHolds = t.Base == 0 || _base.Holds(frame, _roles, baseOnly: true, t.Base, width, height);
         if (LayerTrace.Enabled) LayerTrace.Rebuilt(frame, _roles, _bounds, _layer.Calls, !baseHolds, held);
-        _layer.Keep(frame, _roles, baseOnly: false, t.Static, width, height);
+        if (restsOnBase)
+        {
+            _layer.Forget();
+            KeepsLayer = false;
+        }
+        else _layer.Keep(frame, _roles, baseOnly: false, t.Static, width, height);
         _layerBaseCount = t.Base;
         _deferredCost = 0f;
         if (baseHolds) return LayerDecision.RebuildLayer;
@@ -398,7 +417,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         }
     }
 
-    private void Age(RecordedFrame frame, int n)
+    private void Age(RecordedFrame frame, int n, bool rested)
     {
         // Found by content, not place: calls that come, go or change their order (a slide, a page of
         // cards drawn anew) leave the age of everything unchanged around them.
@@ -414,6 +433,8 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
                 if (_claimed[k] || !_previous[k].SameAs(call)) continue;
                 _claimed[k] = true;
                 age = Math.Min(_previousAges[k], int.MaxValue - 1) + 1;
+                // Unchanged through a rest, however few frames showed it.
+                if (rested) age = Math.Max(age, baseFrames);
                 break;
             }
             _ages[i] = age;

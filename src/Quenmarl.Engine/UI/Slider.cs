@@ -48,9 +48,11 @@ public sealed class Slider : Selectable
         {
             var r = base.FocusRect;
             if (handleRect is null || !handleRect.gameObject.activeInHierarchy) return r;
+            // Around the knob's reach at either end, so the ring holds still while the knob moves.
             var k = handleRect.ScreenRect;
-            float x = MathF.Min(r.x, k.x), y = MathF.Min(r.y, k.y);
-            return new Rect(x, y, MathF.Max(r.xMax, k.xMax) - x, MathF.Max(r.yMax, k.yMax) - y);
+            float at = r.x + normalizedValue * r.width;
+            float x = MathF.Min(r.x, r.x + k.x - at), y = MathF.Min(r.y, k.y);
+            return new Rect(x, y, MathF.Max(r.xMax, r.xMax + k.xMax - at) - x, MathF.Max(r.yMax, k.yMax) - y);
         }
     }
 

@@ -17,6 +17,8 @@ public sealed class ScoreTicker : Behaviour
 {
     /// <summary>The true score, written by the game.</summary>
     public Text? score;
+    /// <summary>The true best, written by the game: while the score sets it, the best shown counts along with the score.</summary>
+    public Text? best;
     public float countTime = 0.4f;
     public float riseTime = 0.9f;
     public float riseHeight = 60f;
@@ -36,15 +38,17 @@ public sealed class ScoreTicker : Behaviour
     /// <summary>One rising and one leaving: a new one starts only once the newest is past <see cref="gatherTime"/>, long after the one before left.</summary>
     public const int PopCount = 2;
 
-    private Text? _display;
+    private Text? _display, _bestDisplay;
     private readonly Text[] _pops = new Text[PopCount];
     private readonly float[] _popAge = new float[PopCount];
     /// <summary>The age at which each pop-up is gone: <see cref="riseTime"/>, or sooner once a newer one took over.</summary>
     private readonly float[] _popEnd = new float[PopCount];
     private readonly long[] _popPoints = new long[PopCount];
     private readonly string[] _steps = new string[CountSteps];
-    private string? _seen;
+    private readonly string[] _bestSteps = new string[CountSteps];
+    private string? _seen, _bestSeen;
     private long _value, _shown;
+    private bool _bestCounts;
     private float _countAge = float.MaxValue;
     private float _startHeight;
     private int _step = -1, _newest = -1;
@@ -58,10 +62,15 @@ public sealed class ScoreTicker : Behaviour
     {
         if (score is null) return;
         _ink = score.color;
-        _display = Twin("Shown", score.fontSize, _ink);
+        _display = Twin(score, "Shown", score.fontSize, _ink);
+        if (best is not null)
+        {
+            _bestDisplay = Twin(best, "Shown", best.fontSize, best.color);
+            best.color = best.color.WithAlpha(0f);
+        }
         for (int i = 0; i < PopCount; i++)
         {
-            _pops[i] = Twin("Gain", score.fontSize * 0.8f, gainInk);
+            _pops[i] = Twin(score, "Gain", score.fontSize * 0.8f, gainInk);
             // As tall as its text, so its box is what it covers.
             _pops[i].rectTransform.sizeDelta = new Vector2(_pops[i].rectTransform.sizeDelta.X, _pops[i].fontSize);
             _pops[i].gameObject.SetActive(false);
@@ -86,12 +95,13 @@ public sealed class ScoreTicker : Behaviour
         _seen = score!.text;
         _value = _shown = Parse(_seen);
         _display!.text = _seen;
+        ShowBest();
         _adopted = true;
     }
 
-    private Text Twin(string name, float fontSize, Color color)
+    private Text Twin(Text label, string name, float fontSize, Color color)
     {
-        var source = score!.rectTransform;
+        var source = label.rectTransform;
         var go = new GameObject(name, ui: true);
         go.transform.SetParent(source.parent, worldPositionStays: false);
         var rt = (RectTransform)go.transform;
@@ -100,7 +110,7 @@ public sealed class ScoreTicker : Behaviour
         var text = go.AddComponent<Text>();
         text.fontSize = fontSize;
         text.color = color;
-        text.alignment = score.alignment;
+        text.alignment = label.alignment;
         return text;
     }
 
@@ -109,6 +119,7 @@ public sealed class ScoreTicker : Behaviour
         if (score is null || _display is null) return;
         if (!_adopted) Adopt();
         else if (!ReferenceEquals(score.text, _seen)) Changed();
+        if (best is not null && !ReferenceEquals(best.text, _bestSeen)) BestChanged();
         float dt = Time.deltaTime;
         Count(dt);
         for (int i = 0; i < PopCount; i++) Rise(i, dt);
@@ -120,6 +131,7 @@ public sealed class ScoreTicker : Behaviour
         {
             if (score is null || _display is null) return false;
             if (!_adopted || !ReferenceEquals(score.text, _seen) || _countAge < countTime) return true;
+            if (best is not null && !ReferenceEquals(best.text, _bestSeen)) return true;
             for (int i = 0; i < PopCount; i++)
                 if (_popAge[i] < _popEnd[i]) return true;
             return false;
@@ -129,6 +141,7 @@ public sealed class ScoreTicker : Behaviour
     private void Changed()
     {
         _seen = score!.text;
+        if (_bestCounts) StopBest();
         long value = Parse(_seen);
         long gain = value - _value;
         _value = value;
@@ -152,6 +165,44 @@ public sealed class ScoreTicker : Behaviour
         _step = -1;
     }
 
+    /// <summary>
+    /// A best the score has just raised counts up with it, never below what it showed: otherwise it would stand
+    /// ahead of the score it is the best of while that counts.
+    /// </summary>
+    private void BestChanged()
+    {
+        if (_countAge >= countTime || Parse(best!.text) != _value)
+        {
+            ShowBest();
+            return;
+        }
+        _bestSeen = best.text;
+        string from = _bestDisplay!.text;
+        long fromValue = Parse(from);
+        for (int i = 0; i < CountSteps; i++) _bestSteps[i] = Parse(_steps[i]) > fromValue ? _steps[i] : from;
+        _bestSteps[CountSteps - 1] = best.text;
+        _bestCounts = true;
+        if (_step >= 0) _bestDisplay.text = _bestSteps[_step];
+    }
+
+    /// <summary>
+    /// A best counting along with an earlier gain stops where it stands: a gain that raises it too (its text is new
+    /// this frame) counts it on from there, and one that does not shows it as it is.
+    /// </summary>
+    private void StopBest()
+    {
+        _bestCounts = false;
+        if (ReferenceEquals(best!.text, _bestSeen)) _bestDisplay!.text = best.text;
+    }
+
+    private void ShowBest()
+    {
+        _bestCounts = false;
+        if (best is null) return;
+        _bestSeen = best.text;
+        _bestDisplay!.text = best.text;
+    }
+
     private void Count(float dt)
     {
         if (_countAge >= countTime) return;
@@ -161,6 +212,7 @@ public sealed class ScoreTicker : Behaviour
         _step = step;
         _display!.text = _steps[step];
         _shown = Parse(_steps[step]);
+        if (_bestCounts) _bestDisplay!.text = _bestSteps[step];
     }
 
     private void Pop(long gain)

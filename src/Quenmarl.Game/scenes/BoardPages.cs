@@ -41,7 +41,7 @@ internal static class BoardPages
         var score = ScoreBox(bar.transform, art, "SCORE", new Vector2(-175, -55), new Vector2(0, 200));
         var best = ScoreBox(bar.transform, art, "BEST", new Vector2(175, -55), new Vector2(0, 20));
         var ticker = score.transform.parent!.gameObject.AddComponent<ScoreTicker>();
-        (ticker.score, ticker.gainInk, ticker.caption) = (score, art.Ink, (RectTransform?)score.transform.parent!.Find("Caption"));
+        (ticker.score, ticker.best, ticker.gainInk, ticker.caption) = (score, best, art.Ink, (RectTransform?)score.transform.parent!.Find("Caption"));
         // Off the box's left shoulder: straight up, a pop-up would run into the title.
         ticker.riseAside = -130f;
         At(Label("Title", bar.transform, Center, Vector2.Zero, new Vector2(540, 120), "Quenmarl", 96, art.Ink), new Vector2(0, 110), new Vector2(0, 400));

@@ -88,6 +88,29 @@ public class RedrawGateTests
         Assert.Equal(presented, gate.NeedsPresent(width, height, Start + TimeSpan.FromMilliseconds(afterMs)));
     }
 
+    [Theory]
+    [InlineData("", Width, 1000, true)]
+    [InlineData("", Width, 999, false)]
+    [InlineData("centre", Width, 2000, false)]
+    [InlineData("", Width + 1, 2000, false)]
+    public void A_frame_rests_when_it_repeats_a_picture_not_presented_for_a_second_at_the_same_size(string change, int width, int afterMs, bool rests)
+    {
+        var gate = GateShowingUsualFrame();
+        DrawFrame(gate.BeginRecording(), change);
+        Assert.Equal(rests, gate.Rests(width, Height, Start + TimeSpan.FromMilliseconds(afterMs)));
+    }
+
+    [Fact]
+    public void Nothing_rests_before_a_first_present_and_the_picture_on_screen_drawn_again_does()
+    {
+        var gate = new RedrawGate(Measure);
+        DrawFrame(gate.BeginRecording());
+        Assert.False(gate.Rests(Width, Height, Start + RedrawGate.MaxAge));
+        gate.Presented(Width, Height, Start);
+        // No frame recorded since: the picture on screen is what is drawn.
+        Assert.True(gate.Rests(Width, Height, Start + RedrawGate.RestAge));
+    }
+
     [Fact]
     public void The_age_counts_from_the_last_present_and_comparisons_from_the_frame_it_showed()
     {

@@ -122,7 +122,7 @@ public class StaticLayerPictureTests
     public void Showing_the_layer_and_the_live_calls_gives_the_picture_of_every_call_in_order()
     {
         var seen = new HashSet<LayerDecision>();
-        int boxed = 0;
+        int boxed = 0, restedUnkept = 0;
         Gen.Int.Sample(seed =>
         {
             var r = new Random(seed);
@@ -132,6 +132,7 @@ public class StaticLayerPictureTests
             // Short settling times, so that a run of frames comes and goes through every decision.
             var planner = new StaticLayerPlanner(settleFrames: 2, baseFrames: 5);
             var frame = new RecordedFrame(Measure);
+            var before = new RecordedFrame(Measure);
             float[]? layer = null, basePicture = null;
             for (int f = 0; f < 40; f++)
             {
@@ -150,12 +151,15 @@ public class StaticLayerPictureTests
                 if (r.Next(30) == 0) clear = new Color(r.Next(5) / 4f, 0.2f, 0.3f);
                 for (int k = 0; k < draws.Count; k++)
                     if (draws[k].Kind == 4) draws[k] = draws[k] with { At = draws[k].At + draws[k].Drift };
+                (frame, before) = (before, frame);
                 frame.Restart();
                 Record(frame, clear, draws);
+                // Now and then a frame that repeats the one before is shown again at rest.
+                bool rested = f > 0 && frame.SameAs(before) && r.Next(2) == 0;
 
                 var expected = new Picture(float.NaN);
                 frame.ReplayInto(expected);
-                var decision = planner.Plan(frame, Width, Height);
+                var decision = planner.Plan(frame, Width, Height, rested);
                 // What the window held before: the planned picture must never show it.
                 var shown = new Picture(-1f);
                 void Draw(LayerRole role)
@@ -176,14 +180,15 @@ public class StaticLayerPictureTests
                         Draw(LayerRole.Base);
                         basePicture = (float[])shown.Px.Clone();
                         Draw(LayerRole.Static);
-                        layer = (float[])shown.Px.Clone();
+                        layer = planner.KeepsLayer ? (float[])shown.Px.Clone() : null;
                         break;
                     default:
                         if (planner.HasBase) shown.Show(basePicture!);
                         Draw(LayerRole.Static);
-                        layer = (float[])shown.Px.Clone();
+                        layer = planner.KeepsLayer ? (float[])shown.Px.Clone() : null;
                         break;
                 }
+                if (!planner.KeepsLayer) Interlocked.Increment(ref restedUnkept);
                 if (decision != LayerDecision.DrawAll) Draw(LayerRole.Live);
                 // Inside each box, from the base picture up, the calls over it again in order.
                 for (int k = 0; k < planner.Boxes.Count; k++)
@@ -205,6 +210,7 @@ public class StaticLayerPictureTests
         }, iter: 300);
         Assert.Equal(Enum.GetValues<LayerDecision>().ToHashSet(), seen);
         Assert.True(boxed > 0, "no frame drew a box again");
+        Assert.True(restedUnkept > 0, "no frame at rest was drawn without keeping its layer");
     }
 
     [Theory]

@@ -29,7 +29,7 @@ public class StaticLayerPlannerTests
             Board.Host.Run(1f);
         }
 
-        public LayerDecision Next()
+        public LayerDecision Next(bool rested = false)
         {
             Board.Host.Step();
             Frame.Restart();
@@ -37,7 +37,7 @@ public class StaticLayerPlannerTests
             // As the window does once it shows a picture: its opacity is learnt from the pixels it uploads.
             for (int i = 0; i < Frame.Count; i++)
                 if (Frame[i].Texture is { } t) TextureOpacity.Learn(t, t.Pixels, t.Width, t.Height);
-            return Planner.Plan(Frame, Width, Height);
+            return Planner.Plan(Frame, Width, Height, rested);
         }
 
         public void Settle()
@@ -147,6 +147,31 @@ public class StaticLayerPlannerTests
         Assert.True(b.Planner.HasBase);
         Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Backdrop"));
         Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Board4"));
+    }
+
+    [Fact]
+    public void A_board_shown_again_at_rest_is_drawn_over_a_base_without_keeping_a_layer_and_a_move_keeps_one_again()
+    {
+        using var b = new PlannedBoard("-1.5,-1.5,0;1.5,-1.5,1;");
+        b.Settle();
+        Assert.Equal(LayerDecision.ShowLayer, b.Next());
+        Assert.False(b.Planner.HasBase);
+
+        // Far fewer frames than a base takes in motion: the rest itself settles the backdrop and the plate.
+        Assert.Equal(LayerDecision.RebuildBase, b.Next(rested: true));
+        Assert.True(b.Planner.HasBase);
+        Assert.False(b.Planner.KeepsLayer);
+        Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Backdrop"));
+        Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Board4"));
+        Assert.Equal(LayerRole.Static, b.RoleOfText("SCORE"));
+        Assert.Equal(LayerDecision.RebuildLayer, b.Next(rested: true));
+        Assert.False(b.Planner.KeepsLayer);
+
+        b.Board.Swipe(SwipeDirection.Up, settle: false);
+        Assert.Equal(LayerDecision.RebuildLayer, b.Next());
+        Assert.True(b.Planner.KeepsLayer);
+        Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Backdrop"));
+        Assert.Equal(LayerDecision.ShowLayer, b.Next());
     }
 
     // A tile's new copy outdates the layer, not the base under it; a new backdrop outdates both.

@@ -81,4 +81,27 @@ public class SliderTests
         Assert.Equal(0.75f, slider.value);
         Assert.Equal([0.75f], heard);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(1f)]
+    public void The_focus_ring_holds_still_around_the_knobs_reach_wherever_the_knob_is(float value)
+    {
+        var (host, slider, _, _) = VolumeSlider();
+        using var _ = host;
+        slider.transform.parent!.gameObject.AddComponent<MenuNavigation>().firstSelected = slider;
+        slider.value = value;
+        host.Step();
+        var surface = new RecordingSurface();
+
+        host.Render(surface);
+
+        // The knob reaches 28 pixels past either end of the track (x 70..470) and stands 56 tall (the track's 20
+        // and its own 36); the ring lies 8 pixels outside that.
+        var ring = surface.Quads.Where(q => q.Texture.Name == "focus ring corner").ToList();
+        Assert.Equal(34f, ring.Min(q => q.Center.X - q.Size.X / 2f), 3);
+        Assert.Equal(506f, ring.Max(q => q.Center.X + q.Size.X / 2f), 3);
+        Assert.Equal(72f, ring.Max(q => q.Center.Y + q.Size.Y / 2f) - ring.Min(q => q.Center.Y - q.Size.Y / 2f), 3);
+    }
 }

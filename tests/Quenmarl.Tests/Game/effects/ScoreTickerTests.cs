@@ -8,7 +8,7 @@ namespace Quenmarl.Tests.Game.effects;
 
 public class ScoreTickerTests
 {
-    private static (HeadlessHost Host, Text Score, ScoreTicker Ticker) Scene(string start = "100", string? saved = null, bool caption = false)
+    private static (HeadlessHost Host, Text Score, ScoreTicker Ticker) Scene(string start = "100", string? saved = null, bool caption = false, string? best = null)
     {
         Text score = null!;
         ScoreTicker ticker = null!;
@@ -26,6 +26,16 @@ public class ScoreTickerTests
             score.color = Color.white;
             ticker = box.AddComponent<ScoreTicker>();
             ticker.score = score;
+            if (best is not null)
+            {
+                var bestBox = new GameObject("BestBox", ui: true);
+                bestBox.transform.SetParent(canvas.transform, worldPositionStays: false);
+                var bestLabel = new GameObject("Value", ui: true);
+                bestLabel.transform.SetParent(bestBox.transform, worldPositionStays: false);
+                ticker.best = bestLabel.AddComponent<Text>();
+                ticker.best.text = best;
+                ticker.best.color = Color.white;
+            }
             if (caption)
             {
                 // A score box's: the caption just above the digits.
@@ -189,5 +199,76 @@ public class ScoreTickerTests
         host.Step(90);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("164", ticker.Display!.text);
+    }
+
+    private static Text BestShown(ScoreTicker t) =>
+        t.best!.transform.parent!.Find("Shown")!.gameObject.GetComponent<Text>()!;
+
+    [Theory]
+    [InlineData("120", "136", "136")] // the gain passes the best: the best waits for the score, then counts with it
+    [InlineData("100", "136", "136")] // the score was the best already
+    [InlineData("500", "136", "500")] // short of the best: the best stands
+    public void The_best_shown_never_stands_ahead_of_a_score_that_is_raising_it(string bestBefore, string scoreAfter, string bestAfter)
+    {
+        var (host, score, ticker) = Scene(best: bestBefore);
+        using var _ = host;
+        var shown = BestShown(ticker);
+        Assert.Equal(bestBefore, shown.text);
+        Assert.Equal(0f, ticker.best!.color.a);
+
+        score.text = scoreAfter;
+        ticker.best.text = bestAfter;
+        var seen = new List<(long Score, long Best)>();
+        for (float t = 0f; t < ticker.countTime + 0.1f; t += 1f / 60f)
+        {
+            host.Step();
+            seen.Add((long.Parse(ticker.Display!.text), long.Parse(shown.text)));
+        }
+
+        long before = long.Parse(bestBefore);
+        Assert.All(seen, s => Assert.Equal(bestAfter == scoreAfter ? Math.Max(before, s.Score) : before, s.Best));
+        Assert.Contains(seen, s => s.Score > 100 && s.Score < 136);
+        Assert.Equal(bestAfter, shown.text);
+    }
+
+    [Fact]
+    public void In_fast_play_a_best_raised_again_during_its_count_goes_on_counting_with_the_score()
+    {
+        var (host, score, ticker) = Scene(best: "100");
+        using var _ = host;
+        var shown = BestShown(ticker);
+        var seen = new List<(long Score, long Best)>();
+        void Frames(float seconds)
+        {
+            for (float t = 0f; t < seconds; t += 1f / 60f)
+            {
+                host.Step();
+                seen.Add((long.Parse(ticker.Display!.text), long.Parse(shown.text)));
+            }
+        }
+
+        score.text = ticker.best!.text = "120";
+        Frames(ticker.countTime * 0.3f);
+        score.text = ticker.best.text = "140";
+        Frames(ticker.countTime + 0.1f);
+
+        Assert.All(seen, s => Assert.Equal(s.Score, s.Best));
+        Assert.Equal("140", shown.text);
+    }
+
+    [Fact]
+    public void A_new_game_during_the_count_shows_the_best_as_it_stands()
+    {
+        var (host, score, ticker) = Scene(best: "100");
+        using var _ = host;
+        score.text = ticker.best!.text = "300";
+        host.Run(ticker.countTime * 0.3f);
+        Assert.NotEqual("300", BestShown(ticker).text);
+
+        score.text = "0";
+        host.Step();
+
+        Assert.Equal("300", BestShown(ticker).text);
+        Assert.Equal("0", ticker.Display!.text);
     }
 }
