@@ -15,8 +15,10 @@ namespace Quenmarl.Desktop.Rendering;
 /// drawn into a render target: under Mesa a target's flipped rows filled a few edge pixels a shade differently.
 /// A live call beneath static calls (a piece drifting under a card) is left out of the layer and drawn, with
 /// everything over it, only inside its box, from the base picture up.
-/// The copy stays on the GPU (<see cref="BackBufferCopy"/>); where GL cannot be reached that way the pixels
-/// are read back through the CPU.
+/// A window of up to <see cref="ReadBackUpToPixels"/> is read back through the CPU, a band of rows at a time: under
+/// Mesa a copy on the GPU from the window is a flipped blit, which compiles and keeps shaders of its own (3.5-4.5
+/// MB resident), and at that size reading back costs no more frame time. A larger one is copied on the GPU
+/// (<see cref="BackBufferCopy"/>), unless GL cannot be reached that way.
 /// </summary>
 internal sealed class StaticLayerDrawer : IDisposable
 {
@@ -27,7 +29,12 @@ internal sealed class StaticLayerDrawer : IDisposable
     private readonly StaticLayerPlanner _planner = new();
     private KeptPicture? _layer;
     private KeptPicture? _base;
+    /// <summary>The largest window, in pixels, whose layers are read back through the CPU.</summary>
+    public const int ReadBackUpToPixels = 1024 * 1024;
+    // Rows read back at a time: the pixels pass through a buffer this tall instead of one the size of the window.
+    private const int ReadBackRows = 64;
     private Microsoft.Xna.Framework.Color[] _pixels = [];
+    private bool? _readingBack;
     private readonly HashSet<EngineTexture> _inLayer = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineTexture> _inBase = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineTexture> _onlyInBase = new(ReferenceEqualityComparer.Instance);
@@ -49,7 +56,8 @@ internal sealed class StaticLayerDrawer : IDisposable
         _log = log;
         _copy = BackBufferCopy.TryOpen(log);
         // Made for the window's first size before any frame, so reading a layer back allocates nothing.
-        if (_copy is null) _pixels = new Microsoft.Xna.Framework.Color[device.PresentationParameters.BackBufferWidth * device.PresentationParameters.BackBufferHeight];
+        var shown = device.PresentationParameters;
+        if (ReadsBack(shown.BackBufferWidth, shown.BackBufferHeight)) _pixels = new Microsoft.Xna.Framework.Color[BandPixels(shown.BackBufferWidth, shown.BackBufferHeight)];
     }
 
     /// <summary>Draws <paramref name="frame"/> into <paramref name="viewport"/>, the device's viewport, laid out for its size.</summary>
@@ -164,16 +172,37 @@ internal sealed class StaticLayerDrawer : IDisposable
             var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
             picture = new KeptPicture(texture, _copy is null ? 0 : BackBufferCopy.NameOf(texture));
         }
-        if (_copy is not null)
+        bool readsBack = ReadsBack(w, h);
+        if (_readingBack != readsBack)
         {
-            picture.BottomUp = _copy.TryCopy(picture.GlName, viewport.Bounds, _device.PresentationParameters.BackBufferHeight);
+            _readingBack = readsBack;
+            _log.Write(LogLevel.Info, $"static layers at {w}x{h} are {(readsBack ? "read back through the CPU, a band of rows at a time" : "copied on the GPU")}");
+        }
+        if (!readsBack)
+        {
+            picture.BottomUp = _copy!.TryCopy(picture.GlName, viewport.Bounds, _device.PresentationParameters.BackBufferHeight);
             if (picture.BottomUp) return;
             _log.Write(LogLevel.Warning, "static layers are read back through the CPU: GL refused to copy the window into a texture");
             _copy = null;
         }
-        if (_pixels.Length < w * h) _pixels = new Microsoft.Xna.Framework.Color[w * h];
-        _device.GetBackBufferData(viewport.Bounds, _pixels, 0, w * h);
-        picture.Texture.SetData(_pixels, 0, w * h);
+        picture.BottomUp = false;
+        ReadBack(viewport.Bounds, picture.Texture);
+    }
+
+    private bool ReadsBack(int width, int height) => _copy is null || (long)width * height <= ReadBackUpToPixels;
+
+    private static int BandPixels(int width, int height) => width * Math.Min(ReadBackRows, height);
+
+    private void ReadBack(Microsoft.Xna.Framework.Rectangle area, Texture2D texture)
+    {
+        int band = BandPixels(area.Width, area.Height);
+        if (_pixels.Length < band) _pixels = new Microsoft.Xna.Framework.Color[band];
+        for (int top = 0; top < area.Height; top += ReadBackRows)
+        {
+            int rows = Math.Min(ReadBackRows, area.Height - top), count = area.Width * rows;
+            _device.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(area.X, area.Y + top, area.Width, rows), _pixels, 0, count);
+            texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, area.Width, rows), _pixels, 0, count);
+        }
     }
 
     /// <summary>When <paramref name="picture"/> is in the layer or its base, the next frame draws what holds it again, with its new look.</summary>

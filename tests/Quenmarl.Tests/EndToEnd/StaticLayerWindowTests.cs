@@ -25,23 +25,35 @@ public sealed partial class StaticLayerWindowTests(XDisplay x) : IDisposable
         if (readBack) psi.Environment[BackBufferCopy.ReadBackVariable] = "1";
     }, ["--data-dir", _dataDir, .. args]);
 
-    // Layers are copied on the GPU, or read back through the CPU where GL cannot be reached: both must be exact.
+    // A small window's layers are read back through the CPU, a large one's copied on the GPU unless the CPU is asked
+    // for: every way must be exact.
+    /// <param name="width">The window's width, or 0 for the game's own first size.</param>
     [WindowTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Moves_and_the_pause_page_on_a_board_look_the_same_through_the_static_layer(bool readBack)
+    [InlineData(0, 0, false, false)]
+    [InlineData(1200, 1000, false, true)]
+    [InlineData(1200, 1000, true, false)]
+    public void Moves_and_the_pause_page_on_a_board_look_the_same_through_the_static_layer(int width, int height, bool readBack, bool onTheGpu)
     {
         StoreFile.Write(_dataDir, PreparedBoard.Store);
         using var game = StartChecked(readBack, "--scene", PreparedBoard.Board);
         var window = game.WaitForWindow(Display);
-        PreparedBoard.WaitUntilShown(Display, game, window, nameof(Moves_and_the_pause_page_on_a_board_look_the_same_through_the_static_layer));
+        if (width > 0)
+        {
+            var (code, text) = GameProcess.Xdotool(Display, "windowsize", window.Id, S(width), S(height), "windowmove", window.Id, "0", "0");
+            Assert.True(code == 0, text);
+            window = GameProcess.Geometry(Display, window.Id);
+        }
+        PreparedBoard.WaitUntilShown(Display, game, window, $"{nameof(StaticLayerWindowTests)}-{window.Width}x{window.Height}{(readBack ? "-read-back" : "")}");
 
         // Each move slides, merges and pops tiles in while the rest stays in the layer.
         Keys(window, "Right", "Up", "Left", "Escape", "Escape", "Down");
         AssertNoFrameDiffered(game, atLeast: 20);
-        // A copy that silently fell back to the CPU would pass for exact and lose its speed.
         Assert.True(game.Output.Contains(ReadBackNote, StringComparison.Ordinal) == readBack,
             $"the layers did not take the {(readBack ? "CPU's" : "GPU's")} way. Output:\n{game.Output}");
+        // A copy that silently took the other way would pass for exact and lose its speed or its memory.
+        var route = Route().Matches(game.Output).LastOrDefault();
+        Assert.True(route?.Groups[1].Value == (onTheGpu ? "copied on the GPU" : "read back through the CPU"),
+            $"the layers at {window.Width}x{window.Height} were not {(onTheGpu ? "copied on the GPU" : "read back through the CPU")}. Output:\n{game.Output}");
     }
 
     [WindowFact]
@@ -76,6 +88,11 @@ public sealed partial class StaticLayerWindowTests(XDisplay x) : IDisposable
         Assert.True(int.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture) >= atLeast, $"too few frames were compared. Output:\n{game.Output}");
         Assert.True(summary.Groups[2].Value == "0", $"frames drawn through the static layer differed. Output:\n{game.Output}");
     }
+
+    [GeneratedRegex(@"static layers at \d+x\d+ are (copied on the GPU|read back through the CPU)")]
+    private static partial Regex Route();
+
+    private static string S(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     [GeneratedRegex(@"static layer check: (\d+) frames compared, (\d+) differed")]
     private static partial Regex Summary();
