@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Quenmarl.Game.share;
@@ -31,38 +32,66 @@ public static class ServiceSettingsFile
     public static string? Parse(string json, ServiceSettings? over, out ServiceSettings? settings)
     {
         settings = null;
-        JsonDocument document;
+        List<(string Name, string? Text)>? properties;
         try
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            properties = ReadProperties(Encoding.UTF8.GetBytes(json));
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a name or text escaping half a surrogate pair.
             return $"not valid JSON ({e.Message})";
         }
-        using (document)
+        if (properties is null) return "not a JSON object";
+        var values = new string?[Keys.Length];
+        if (over is not null)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
-            var values = new string?[Keys.Length];
-            if (over is not null)
-            {
-                var current = ValuesOf(over);
-                for (int i = 0; i < values.Length; i++) values[i] = current[i];
-            }
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                int index = Array.FindIndex(Keys, k => k.Key == property.Name);
-                if (index < 0) return $"unknown key '{property.Name}' (the keys are {string.Join(", ", Keys.Select(k => k.Key))})";
-                if (property.Value.ValueKind != JsonValueKind.String) return $"'{property.Name}' is not a text";
-                string value = property.Value.GetString()!.Trim();
-                if (!IsValid(Keys[index].Kind, value)) return $"'{property.Name}' is not {Describe(Keys[index].Kind)}: '{value}'";
-                values[index] = value;
-            }
-            int missing = Array.FindIndex(values, v => v is null);
-            if (missing >= 0) return $"'{Keys[missing].Key}' is missing";
-            settings = new ServiceSettings(values[0]!, values[1]!, values[2]!, values[3]!, values[4]!, values[5]!, values[6]!, values[7]!, values[8]!);
-            return null;
+            var current = ValuesOf(over);
+            for (int i = 0; i < values.Length; i++) values[i] = current[i];
         }
+        foreach (var (name, text) in properties)
+        {
+            int index = Array.FindIndex(Keys, k => k.Key == name);
+            if (index < 0) return $"unknown key '{name}' (the keys are {string.Join(", ", Keys.Select(k => k.Key))})";
+            if (text is null) return $"'{name}' is not a text";
+            string value = text.Trim();
+            if (!IsValid(Keys[index].Kind, value)) return $"'{name}' is not {Describe(Keys[index].Kind)}: '{value}'";
+            values[index] = value;
+        }
+        int missing = Array.FindIndex(values, v => v is null);
+        if (missing >= 0) return $"'{Keys[missing].Key}' is missing";
+        settings = new ServiceSettings(values[0]!, values[1]!, values[2]!, values[3]!, values[4]!, values[5]!, values[6]!, values[7]!, values[8]!);
+        return null;
+    }
+
+    /// <summary>
+    /// The root object's properties in their order, each with its text (null for a value that is not one); null
+    /// when the root is not an object. Read token by token: the file is read at every launch, and a document
+    /// model would load and compile far more of the JSON library than these few texts need.
+    /// </summary>
+    private static List<(string Name, string? Text)>? ReadProperties(byte[] utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        reader.Read();
+        List<(string Name, string? Text)>? properties = null;
+        if (reader.TokenType == JsonTokenType.StartObject)
+        {
+            properties = [];
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = reader.GetString()!;
+                reader.Read();
+                properties.Add((name, reader.TokenType == JsonTokenType.String ? reader.GetString() : null));
+                reader.Skip();
+            }
+        }
+        else
+        {
+            reader.Skip();
+        }
+        // Anything after the root value makes the reader throw: a file is one JSON value.
+        while (reader.Read()) { }
+        return properties;
     }
 
     private static string[] ValuesOf(ServiceSettings s) =>

@@ -26,6 +26,18 @@ public class ServiceSettingsFileTests
     }
 
     [Fact]
+    public void A_copy_may_hold_comments_and_trailing_commas()
+    {
+        Assert.Null(ServiceSettingsFile.Parse("""
+            {
+              // the player's own host
+              "twitterHost": "x.example", /* and site */ "website": "https://other.example/",
+            }
+            """, Base, out var s));
+        Assert.Equal(Base with { TwitterHost = "x.example", Website = "https://other.example/" }, s);
+    }
+
+    [Fact]
     public void Without_a_base_every_key_is_needed()
     {
         Assert.Contains("'pushAppId' is missing",
@@ -34,6 +46,10 @@ public class ServiceSettingsFileTests
 
     [Theory]
     [InlineData("{ \"twitterHost\": ", "not valid JSON")]
+    [InlineData("{ \"twitterHost\": \"x.example\" } { }", "not valid JSON")]
+    [InlineData("{ \"twitterHost\": \"\\ud800\" }", "not valid JSON")]
+    [InlineData("{ \"\\udc00\": \"x.example\" }", "not valid JSON")]
+    [InlineData("\"twitter.com\"", "not a JSON object")]
     [InlineData("[1, 2]", "not a JSON object")]
     [InlineData("{ \"twiterHost\": \"x.example\" }", "unknown key 'twiterHost'")]
     [InlineData("{ \"twitterHost\": 5 }", "'twitterHost' is not a text")]
