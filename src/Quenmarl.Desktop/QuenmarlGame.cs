@@ -57,9 +57,6 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     // A board takes the gamepad's Start as its back key (pause); elsewhere that would quit.
     private bool _onBoard;
     private TimeSpan? _heldSince;
-    // When the scene shown last has settled: what its making read and no frame reads again is let go then.
-    private TimeSpan? _settlesAt;
-    private static readonly TimeSpan SceneSettle = TimeSpan.FromSeconds(2);
     private Rectangle _presentedViewport;
     private Point _presentedSize;
     // The drawing context can take a few frames to follow a new window size (Mesa under X does), and a
@@ -234,11 +231,6 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (_window.ApplyRequests(BackBufferSize)) ReportScreenSize();
         base.Update(gameTime);
         _screenshotKey?.Update();
-        if (_settlesAt is { } settles && _clock.Elapsed >= settles)
-        {
-            _settlesAt = null;
-            StartupPages.LetGo(_log);
-        }
         if (_lateOpenerFailures?.TryTake() == true) NoticeStrip.instance?.Show(LinkOpening.CouldNotOpen, LinkOpening.NothingOpensIt);
         // The tick after a sleep runs unfixed, so the input or the moment that ended it is handled at once.
         if (RecordFrame(beforeLoop: gameTime.TotalGameTime == TimeSpan.Zero) && IsFixedTimeStep && _idle is not null && _idle.SleepIfIdle(_runtime, Earlier(_redraw!.RepeatDueAt, _textures!.SettlesAt))) IsFixedTimeStep = false;
@@ -384,7 +376,6 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private void OnSceneLoaded(Engine.Scenes.Scene scene)
     {
         _sceneUnbuilt = true;
-        _settlesAt = _clock.Elapsed + SceneSettle;
         _onBoard = _runtime.FindObjectsOfType<GameLogic>(includeInactive: true).Any();
     }
 
