@@ -35,9 +35,9 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private const long ComposedIdleFromBytes = 256L << 10;
     /// <summary>
     /// And up to this size: making that picture again (a resize) waits for the copy, and a larger one (a large window's
-    /// backdrop) takes longer than a frame to read and upload.
+    /// backdrop) takes longer than a frame to read and upload. A texture of the window's size is let go up to it too.
     /// </summary>
-    private const long ComposedIdleUpToBytes = 4L << 20;
+    public const long RemadeWithinFrameBytes = 4L << 20;
     public static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan IdleCheckEvery = TimeSpan.FromSeconds(1);
     /// <summary>A picture covering this share of the window is always waited for: a frame without it shows what it hides (a curtain, a scene half made).</summary>
@@ -236,7 +236,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
             if (!copy.Source.Resizable || copy.Pending is not null || copy.Gpu == _blank) continue;
             long bytes = (long)copy.Gpu.Width * copy.Gpu.Height * 4;
             bool composed = ComposedElsewhere?.Invoke(copy.Source) == true;
-            if (composed ? bytes is < ComposedIdleFromBytes or > ComposedIdleUpToBytes : bytes < IdleFromBytes) continue;
+            if (composed ? bytes is < ComposedIdleFromBytes or > RemadeWithinFrameBytes : bytes < IdleFromBytes) continue;
             if (resting)
             {
                 // Drawn into the composed picture in this frame, it is needed by nothing now.

@@ -22,10 +22,17 @@ public class StaticLayerPlannerTests
         public readonly BoardFixture Board;
         public readonly RecordedFrame Frame = new(Measure);
         public readonly StaticLayerPlanner Planner = new();
+        private readonly int _width, _height;
 
-        public PlannedBoard(string board)
+        public PlannedBoard(string board, int width = Width, int height = Height)
         {
+            (_width, _height) = (width, height);
             Board = new BoardFixture("Classic4", board: board);
+            if (width != Width || height != Height)
+            {
+                Board.Host.Runtime.Screen.Resize(width, height);
+                Board.Host.Runtime.Screen.CommitPendingForHost();
+            }
             Board.Host.Run(1f);
         }
 
@@ -37,7 +44,7 @@ public class StaticLayerPlannerTests
             // As the window does once it shows a picture: its opacity is learnt from the pixels it uploads.
             for (int i = 0; i < Frame.Count; i++)
                 if (Frame[i].Texture is { } t) TextureOpacity.Learn(t, t.Pixels, t.Width, t.Height);
-            return Planner.Plan(Frame, Width, Height, rested);
+            return Planner.Plan(Frame, _width, _height, rested);
         }
 
         public void Settle()
@@ -147,6 +154,23 @@ public class StaticLayerPlannerTests
         Assert.True(b.Planner.HasBase);
         Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Backdrop"));
         Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Board4"));
+    }
+
+    // A large window's layer would take longer than a frame to make again when the next move starts: it stays.
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(2560, 1440, true)]
+    public void A_large_window_at_rest_keeps_its_layer_and_gets_no_base_from_the_rest(int width, int height, bool kept)
+    {
+        using var b = new PlannedBoard("-1.5,-1.5,0;1.5,-1.5,1;", width, height);
+        b.Settle();
+        Assert.Equal(LayerDecision.ShowLayer, b.Next());
+
+        var decision = b.Next(rested: true);
+        Assert.Equal(kept, b.Planner.KeepsLayer);
+        Assert.Equal(!kept, b.Planner.HasBase);
+        Assert.Equal(kept ? LayerDecision.ShowLayer : LayerDecision.RebuildBase, decision);
     }
 
     [Fact]
