@@ -177,7 +177,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     {
         _eventWait = SdlEventWait.TryOpen(() => _clock.Elapsed);
         if (_eventWait is null) _log.Write(LogLevel.Warning, "the game cannot sleep while idle: it steps every frame");
-        else _idle = new IdleSleeper(() => _clock.Elapsed, _eventWait, TargetElapsedTime);
+        else _idle = new IdleSleeper(() => _clock.Elapsed, _eventWait, TargetElapsedTime, RestCompaction.ForProcess().Resting);
     }
 
     protected override void UnloadContent()

@@ -10,7 +10,8 @@ namespace Quenmarl.Desktop.Idle;
 /// </summary>
 /// <param name="now">The wall clock the loop runs on.</param>
 /// <param name="frame">The loop's fixed step: no sleep shorter than one, and no two steps closer than one.</param>
-internal sealed class IdleSleeper(Func<TimeSpan> now, IEventWait wait, TimeSpan frame)
+/// <param name="resting">Runs as a sleep begins, inside the time slept.</param>
+internal sealed class IdleSleeper(Func<TimeSpan> now, IEventWait wait, TimeSpan frame, Action? resting = null)
 {
     private TimeSpan _lastStep;
 
@@ -46,6 +47,7 @@ internal sealed class IdleSleeper(Func<TimeSpan> now, IEventWait wait, TimeSpan 
         double due = runtime.SecondsUntilDue();
         if (due < (repeatAt - at).TotalSeconds) until = at + TimeSpan.FromSeconds(due);
         if (until - at <= frame) return false;
+        resting?.Invoke();
         wait.Sleep(until, _lastStep + frame);
         Resuming = true;
         return true;

@@ -96,6 +96,35 @@ public class IdleSleeperTests
         Assert.InRange(lead.Max() - lead.Min(), 0, 1e-4);
     }
 
+    /// <summary>A wait that notes each sleep in <paramref name="events"/> and wakes at its deadline.</summary>
+    private sealed class NotedWait(List<string> events) : IEventWait
+    {
+        public TimeSpan Now;
+
+        public void Sleep(TimeSpan deadline, TimeSpan notBefore)
+        {
+            events.Add("sleep");
+            Now = deadline;
+        }
+
+        public void Wake() { }
+    }
+
+    [Fact]
+    public void The_rests_work_runs_as_a_sleep_begins_and_not_when_the_loop_cannot_sleep()
+    {
+        using var host = new HeadlessHost();
+        var events = new List<string>();
+        var wait = new NotedWait(events);
+        var loop = new IdleSleeper(() => wait.Now, wait, Frame, () => events.Add("rest"));
+
+        // The picture is due again within a frame: no sleep, so no rest either.
+        Assert.False(loop.SleepIfIdle(host.Runtime, wait.Now + Frame));
+        Assert.Empty(events);
+        Assert.True(loop.SleepIfIdle(host.Runtime, wait.Now + TimeSpan.FromSeconds(1)));
+        Assert.Equal(["rest", "sleep"], events);
+    }
+
     [Fact]
     public void A_key_after_a_long_rest_is_handled_in_the_step_right_after_it()
     {
