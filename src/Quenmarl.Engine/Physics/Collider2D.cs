@@ -13,7 +13,15 @@ public abstract class Collider2D : Component
     /// <summary>0 stops dead on contact, 1 bounces back at full speed.</summary>
     public float bounciness;
 
-    internal Fixture? Fixture { get; private set; }
+    // Held as an object: cloning reads every component's field types, and a field of the physics library's type
+    // would load that library for each tile's collider, on boards that have no bodies.
+    private object? _fixture;
+
+    internal Fixture? Fixture
+    {
+        get => (Fixture?)_fixture;
+        private set => _fixture = value;
+    }
 
     /// <summary>The body this shape belongs to, if its object has one.</summary>
     public Rigidbody2D? attachedRigidbody => Fixture?.Body.Tag as Rigidbody2D;
@@ -33,7 +41,7 @@ public abstract class Collider2D : Component
         Fixture.Restitution = bounciness;
     }
 
-    internal void Detach() => Fixture = null;
+    internal void Detach() => _fixture = null;
 
     private protected abstract Fixture CreateFixture(Body body, Vector2 scale);
 
@@ -41,13 +49,18 @@ public abstract class Collider2D : Component
 
     internal void RemoveFixture()
     {
+        if (_fixture is not null) RemoveFromBody();
+        _fixture = null;
+    }
+
+    private void RemoveFromBody()
+    {
         if (Fixture is { } f && f.Body is { } body && body.World is not null) body.Remove(f);
-        Fixture = null;
     }
 
     internal override void ResetCloneState()
     {
         base.ResetCloneState();
-        Fixture = null;
+        _fixture = null;
     }
 }

@@ -26,12 +26,8 @@ public sealed class PhysicsWorld
     private float _accumulator;
     private Vector2 _gravity = new(0f, -9.81f);
     private readonly Collision2D _collision = new();
-    private readonly BeginContactDelegate _onBeginContact;
-
     /// <summary>Seconds of game time per physics step.</summary>
     public float fixedDeltaTime = 1f / 120f;
-
-    public PhysicsWorld() => _onBeginContact = OnBeginContact;
 
     public Vector2 gravity
     {
@@ -46,14 +42,14 @@ public sealed class PhysicsWorld
     public int BodyCount => _bodies.Count;
 
     /// <summary>Whether a body still moves: one at rest falls asleep and the world then needs no steps.</summary>
-    internal bool AnyAwake
+    // Asked every frame: without bodies it touches none of the physics library's types, which stays unloaded.
+    internal bool AnyAwake => _bodies.Count > 0 && AnyBodyAwake();
+
+    private bool AnyBodyAwake()
     {
-        get
-        {
-            for (int i = 0; i < _bodies.Count; i++)
-                if (_bodies[i].Body is { Enabled: true, Awake: true } body && body.BodyType != BodyType.Static) return true;
-            return false;
-        }
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Body is { Enabled: true, Awake: true } body && body.BodyType != BodyType.Static) return true;
+        return false;
     }
 
     internal static AetherVector2 ToAether(Vector2 v) => new(v.X, v.Y);
@@ -64,7 +60,7 @@ public sealed class PhysicsWorld
         if (_world is null)
         {
             _world = new World(ToAether(_gravity));
-            _world.ContactManager.BeginContact = _onBeginContact;
+            _world.ContactManager.BeginContact = OnBeginContact;
         }
         var body = _world.CreateBody(ToAether(position), radians, BodyType.Dynamic);
         body.Tag = owner;
