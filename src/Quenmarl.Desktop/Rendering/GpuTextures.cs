@@ -29,8 +29,9 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// <summary>
     /// A copy at least this large that no frame has held for <see cref="IdleTime"/> (a curtain after its fade, the
     /// pictures of a scene left) is let go, and made again from its picture (the cache, mostly) if it is shown again.
+    /// A curtain of the window's other shape, or a page's panel, is read back from the cache in a millisecond or two.
     /// </summary>
-    private const long IdleFromBytes = 1L << 20;
+    private const long IdleFromBytes = 512L << 10;
     /// <summary>A copy only a composed picture holds (see <see cref="ComposedElsewhere"/>) is let go from this size: nothing draws it until that picture is made again.</summary>
     private const long ComposedIdleFromBytes = 256L << 10;
     /// <summary>
