@@ -28,7 +28,8 @@ internal sealed class RestCompaction(Func<long> allocatedBytes, Action compact)
         compact();
     }
 
-    private static void GiveBackFreeMemory()
+    /// <summary>Compacts the managed heap, its large objects too, and trims the C library's heaps.</summary>
+    public static void GiveBackFreeMemory()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime;
 using Microsoft.Xna.Framework.Graphics;
 using Quenmarl.Desktop.Platform;
 using Quenmarl.Engine.Logging;
@@ -212,10 +211,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private void GiveBackUploadedPixels()
     {
         _uploadedBytes = 0;
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        // The copies these pixels replaced were freed into the renderer's heap.
-        NativeHeap.GiveBackFreedPages();
+        // The trim takes back the copies these pixels replaced, freed into the renderer's heap.
+        RestCompaction.GiveBackFreeMemory();
     }
 
     /// <summary>
