@@ -9,11 +9,13 @@ namespace Quenmarl.Desktop.Rendering;
 /// Copies part of the window's back buffer into a texture on the GPU (<c>glCopyTexSubImage2D</c>): no pixels
 /// pass through the CPU and nothing is allocated. GL's rows run bottom-up, so the copy lies upside down and is
 /// drawn flipped. GL's texture binding is put back as it was, so MonoGame's record of what is bound stays true.
+/// Rows can also be read into memory (<c>glReadPixels</c>), bottom-up as well, into the caller's array.
 /// </summary>
 internal sealed unsafe class BackBufferCopy
 {
     private const int Texture2DTarget = 0x0DE1, Texture0 = 0x84C0, ActiveTextureQuery = 0x84E0, TextureBinding2D = 0x8069;
     private const int NoError = 0, MaxStaleErrors = 16;
+    private const int Rgba = 0x1908, UnsignedByte = 0x1401;
 
     /// <summary>For developers and the end-to-end tests (=1): layers take the CPU's way, as where GL cannot be reached.</summary>
     public const string ReadBackVariable = "QUENMARL_LAYERS_READ_BACK";
@@ -27,10 +29,12 @@ internal sealed unsafe class BackBufferCopy
     private readonly delegate* unmanaged<int, int*, void> _getIntegerv;
     private readonly delegate* unmanaged<int> _getError;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void> _copyTexSubImage2D;
+    private readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
     private bool _proven;
 
-    private BackBufferCopy(IntPtr activeTexture, IntPtr bindTexture, IntPtr getIntegerv, IntPtr getError, IntPtr copyTexSubImage2D)
+    private BackBufferCopy(IntPtr activeTexture, IntPtr bindTexture, IntPtr getIntegerv, IntPtr getError, IntPtr copyTexSubImage2D, IntPtr readPixels)
     {
+        _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)readPixels;
         _activeTexture = (delegate* unmanaged<int, void>)activeTexture;
         _bindTexture = (delegate* unmanaged<int, int, void>)bindTexture;
         _getIntegerv = (delegate* unmanaged<int, int*, void>)getIntegerv;
@@ -62,12 +66,13 @@ internal sealed unsafe class BackBufferCopy
         var getIntegerv = Find(lookUp, "glGetIntegerv"u8);
         var getError = Find(lookUp, "glGetError"u8);
         var copy = Find(lookUp, "glCopyTexSubImage2D"u8);
-        if (activeTexture == 0 || bindTexture == 0 || getIntegerv == 0 || getError == 0 || copy == 0)
+        var readPixels = Find(lookUp, "glReadPixels"u8);
+        if (activeTexture == 0 || bindTexture == 0 || getIntegerv == 0 || getError == 0 || copy == 0 || readPixels == 0)
         {
             log.Write(LogLevel.Warning, "static layers are read back through the CPU: the GL context lacks a function they need");
             return null;
         }
-        return new BackBufferCopy(activeTexture, bindTexture, getIntegerv, getError, copy);
+        return new BackBufferCopy(activeTexture, bindTexture, getIntegerv, getError, copy, readPixels);
     }
 
     private static IntPtr Find(delegate* unmanaged<byte*, IntPtr> lookUp, ReadOnlySpan<byte> name)
@@ -102,5 +107,16 @@ internal sealed unsafe class BackBufferCopy
         if (_proven) return true;
         _proven = _getError() == NoError;
         return _proven;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="rows"/> rows of <paramref name="area"/> of the back buffer (top-left origin), starting
+    /// <paramref name="fromBottom"/> rows above its foot, into <paramref name="into"/>, bottom row first. MonoGame's own
+    /// read allocates a row each time to turn them over.
+    /// </summary>
+    public void ReadRows(Rectangle area, int backBufferHeight, int fromBottom, int rows, Color[] into)
+    {
+        fixed (Color* pixels = into)
+            _readPixels(area.X, backBufferHeight - area.Y - area.Height + fromBottom, area.Width, rows, Rgba, UnsignedByte, pixels);
     }
 }

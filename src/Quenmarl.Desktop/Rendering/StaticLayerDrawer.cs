@@ -185,7 +185,7 @@ internal sealed class StaticLayerDrawer : IDisposable
             _log.Write(LogLevel.Warning, "static layers are read back through the CPU: GL refused to copy the window into a texture");
             _copy = null;
         }
-        picture.BottomUp = false;
+        picture.BottomUp = _copy is not null;
         ReadBack(viewport.Bounds, picture.Texture);
     }
 
@@ -197,10 +197,14 @@ internal sealed class StaticLayerDrawer : IDisposable
     {
         int band = BandPixels(area.Width, area.Height);
         if (_pixels.Length < band) _pixels = new Microsoft.Xna.Framework.Color[band];
+        // Through GL itself the rows come bottom-up and are kept so, as the GPU's copy keeps them; MonoGame's read,
+        // where GL cannot be reached, turns them over.
+        int backBufferHeight = _device.PresentationParameters.BackBufferHeight;
         for (int top = 0; top < area.Height; top += ReadBackRows)
         {
             int rows = Math.Min(ReadBackRows, area.Height - top), count = area.Width * rows;
-            _device.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(area.X, area.Y + top, area.Width, rows), _pixels, 0, count);
+            if (_copy is not null) _copy.ReadRows(area, backBufferHeight, top, rows, _pixels);
+            else _device.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(area.X, area.Y + top, area.Width, rows), _pixels, 0, count);
             texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, area.Width, rows), _pixels, 0, count);
         }
     }
