@@ -92,18 +92,10 @@ public sealed class ShareWindowTests(XDisplay x) : IDisposable
     [WindowFact]
     public void The_rate_button_hands_the_desktops_opener_the_stores_web_page_as_one_argument()
     {
-        string bin = Directory.CreateDirectory(Path.Combine(_dataDir, "bin")).FullName;
-        string record = Path.Combine(_dataDir, "opened.txt");
-        string opener = Path.Combine(bin, "xdg-open");
-        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{record}.part'\nmv '{record}.part' '{record}'\n");
         if (OperatingSystem.IsWindows()) return;
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        StoreFile.Write(_dataDir, PreparedBoard.Store);
-        using var game = GameProcess.Start(Display, psi => psi.Environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
-            "--data-dir", _dataDir, "--scene", PreparedBoard.Board);
-        var window = game.WaitForWindow(Display);
-        PreparedBoard.WaitUntilShown(Display, game, window, nameof(The_rate_button_hands_the_desktops_opener_the_stores_web_page_as_one_argument));
-        OpenPause(window);
+        string record = Path.Combine(_dataDir, "opened.txt");
+        using var game = StartPausedWithOpener($"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{record}.part'\nmv '{record}.part' '{record}'\n",
+            nameof(The_rate_button_hands_the_desktops_opener_the_stores_web_page_as_one_argument), out var window);
 
         Click(window, Spot(window, "Pause", "Canvas/UIServer/PausePanel/Card/Rate"));
         SpinWait.SpinUntil(() => File.Exists(record), TimeSpan.FromSeconds(15));
@@ -119,17 +111,9 @@ public sealed class ShareWindowTests(XDisplay x) : IDisposable
     public void A_link_whose_opener_fails_after_it_started_is_told_at_the_top_of_the_window()
     {
         if (OperatingSystem.IsWindows()) return;
-        string bin = Directory.CreateDirectory(Path.Combine(_dataDir, "bin")).FullName;
-        string opener = Path.Combine(bin, "xdg-open");
         // What xdg-open does on a desktop with nothing to open the link with.
-        File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        StoreFile.Write(_dataDir, PreparedBoard.Store);
-        using var game = GameProcess.Start(Display, psi => psi.Environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
-            "--data-dir", _dataDir, "--scene", PreparedBoard.Board);
-        var window = game.WaitForWindow(Display);
-        PreparedBoard.WaitUntilShown(Display, game, window, nameof(A_link_whose_opener_fails_after_it_started_is_told_at_the_top_of_the_window));
-        OpenPause(window);
+        using var game = StartPausedWithOpener("#!/bin/sh\nexit 3\n",
+            nameof(A_link_whose_opener_fails_after_it_started_is_told_at_the_top_of_the_window), out var window);
         var margin = new Vector2(10, 10);
         using var before = Screenshot.Take(Display, window, Path.Combine(_dataDir, "before.png"));
 
@@ -153,6 +137,23 @@ public sealed class ShareWindowTests(XDisplay x) : IDisposable
             changed = after.DifferenceFrom(before, margin, 4);
         }
         return changed;
+    }
+
+    /// <summary>The prepared board with its pause page up, started with <paramref name="script"/> as the desktop's xdg-open.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private GameProcess StartPausedWithOpener(string script, string test, out GameProcess.Window window)
+    {
+        string bin = Directory.CreateDirectory(Path.Combine(_dataDir, "bin")).FullName;
+        string opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, script);
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        StoreFile.Write(_dataDir, PreparedBoard.Store);
+        var game = GameProcess.Start(Display, psi => psi.Environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
+            "--data-dir", _dataDir, "--scene", PreparedBoard.Board);
+        window = game.WaitForWindow(Display);
+        PreparedBoard.WaitUntilShown(Display, game, window, test);
+        OpenPause(window);
+        return game;
     }
 
     private void OpenPause(GameProcess.Window window)
