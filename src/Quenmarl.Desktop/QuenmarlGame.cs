@@ -353,6 +353,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _presentedSize = size;
         _redraw?.Presented(size.X, size.Y, _clock.Elapsed);
         _frames?.FramePresented();
+        // Work that would hold up a frame is done here, in the pause before the next.
+        _layers?.KeepPending();
+        _textures?.GiveBackUploadedPixels();
     }
 
     private Point ClientSize => new(Window.ClientBounds.Width, Window.ClientBounds.Height);

@@ -9,13 +9,15 @@ namespace Quenmarl.Desktop.Rendering;
 /// Copies part of the window's back buffer into a texture on the GPU (<c>glCopyTexSubImage2D</c>): no pixels
 /// pass through the CPU and nothing is allocated. GL's rows run bottom-up, so the copy lies upside down and is
 /// drawn flipped. GL's texture binding is put back as it was, so MonoGame's record of what is bound stays true.
-/// Rows can also be read into memory (<c>glReadPixels</c>), bottom-up as well, into the caller's array.
+/// Rows can also be read into memory (<c>glReadPixels</c>), bottom-up as well, and written into a texture.
+/// The textures it fills keep their bytes in the window's order (blue first): then reading, writing and drawing
+/// them convert nothing, and Mesa's software rasteriser draws such a texture at 1:1 as a plain copy of rows.
 /// </summary>
 internal sealed unsafe class BackBufferCopy
 {
     private const int Texture2DTarget = 0x0DE1, Texture0 = 0x84C0, ActiveTextureQuery = 0x84E0, TextureBinding2D = 0x8069;
     private const int NoError = 0, MaxStaleErrors = 16;
-    private const int Rgba = 0x1908, UnsignedByte = 0x1401;
+    private const int Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
 
     /// <summary>For developers and the end-to-end tests (=1): layers take the CPU's way, as where GL cannot be reached.</summary>
     public const string ReadBackVariable = "QUENMARL_LAYERS_READ_BACK";
@@ -30,10 +32,15 @@ internal sealed unsafe class BackBufferCopy
     private readonly delegate* unmanaged<int> _getError;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void> _copyTexSubImage2D;
     private readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texSubImage2D;
     private bool _proven;
 
-    private BackBufferCopy(IntPtr activeTexture, IntPtr bindTexture, IntPtr getIntegerv, IntPtr getError, IntPtr copyTexSubImage2D, IntPtr readPixels)
+    private BackBufferCopy(IntPtr activeTexture, IntPtr bindTexture, IntPtr getIntegerv, IntPtr getError, IntPtr copyTexSubImage2D, IntPtr readPixels,
+        IntPtr texImage2D, IntPtr texSubImage2D)
     {
+        _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)texImage2D;
+        _texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)texSubImage2D;
         _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)readPixels;
         _activeTexture = (delegate* unmanaged<int, void>)activeTexture;
         _bindTexture = (delegate* unmanaged<int, int, void>)bindTexture;
@@ -67,12 +74,14 @@ internal sealed unsafe class BackBufferCopy
         var getError = Find(lookUp, "glGetError"u8);
         var copy = Find(lookUp, "glCopyTexSubImage2D"u8);
         var readPixels = Find(lookUp, "glReadPixels"u8);
-        if (activeTexture == 0 || bindTexture == 0 || getIntegerv == 0 || getError == 0 || copy == 0 || readPixels == 0)
+        var texImage = Find(lookUp, "glTexImage2D"u8);
+        var texSubImage = Find(lookUp, "glTexSubImage2D"u8);
+        if (activeTexture == 0 || bindTexture == 0 || getIntegerv == 0 || getError == 0 || copy == 0 || readPixels == 0 || texImage == 0 || texSubImage == 0)
         {
             log.Write(LogLevel.Warning, "static layers are read back through the CPU: the GL context lacks a function they need");
             return null;
         }
-        return new BackBufferCopy(activeTexture, bindTexture, getIntegerv, getError, copy, readPixels);
+        return new BackBufferCopy(activeTexture, bindTexture, getIntegerv, getError, copy, readPixels, texImage, texSubImage);
     }
 
     private static IntPtr Find(delegate* unmanaged<byte*, IntPtr> lookUp, ReadOnlySpan<byte> name)
@@ -96,27 +105,59 @@ internal sealed unsafe class BackBufferCopy
         // MonoGame checks no errors in a release build: one left by an earlier call must not count against this copy.
         if (!_proven)
             for (int i = 0; i < MaxStaleErrors && _getError() != NoError; i++) { }
-        int unit, bound;
-        _getIntegerv(ActiveTextureQuery, &unit);
-        _activeTexture(Texture0);
-        _getIntegerv(TextureBinding2D, &bound);
-        _bindTexture(Texture2DTarget, textureName);
+        var bound = Bind(textureName);
         _copyTexSubImage2D(Texture2DTarget, 0, 0, 0, area.X, backBufferHeight - area.Y - area.Height, area.Width, area.Height);
-        _bindTexture(Texture2DTarget, bound);
-        _activeTexture(unit);
+        Unbind(bound);
         if (_proven) return true;
         _proven = _getError() == NoError;
         return _proven;
     }
 
     /// <summary>
+    /// Gives the texture named <paramref name="textureName"/> new, undefined contents of
+    /// <paramref name="width"/> x <paramref name="height"/>, kept in the window's byte order.
+    /// </summary>
+    /// <remarks>An unsized format lets GL keep the bytes as they are handed over; asked for RGBA8 by name, Mesa kept
+    /// red first and turned every pixel of every copy around.</remarks>
+    public void StoreInWindowOrder(int textureName, int width, int height)
+    {
+        var bound = Bind(textureName);
+        _texImage2D(Texture2DTarget, 0, Rgba, width, height, 0, Bgra, UnsignedByte, null);
+        Unbind(bound);
+    }
+
+    /// <summary>
     /// Reads <paramref name="rows"/> rows of <paramref name="area"/> of the back buffer (top-left origin), starting
-    /// <paramref name="fromBottom"/> rows above its foot, into <paramref name="into"/>, bottom row first. MonoGame's own
-    /// read allocates a row each time to turn them over.
+    /// <paramref name="fromBottom"/> rows above its foot, into <paramref name="into"/>, bottom row first and in the
+    /// window's byte order. MonoGame's own read allocates a row each time to turn them over.
     /// </summary>
     public void ReadRows(Rectangle area, int backBufferHeight, int fromBottom, int rows, Color[] into)
     {
         fixed (Color* pixels = into)
-            _readPixels(area.X, backBufferHeight - area.Y - area.Height + fromBottom, area.Width, rows, Rgba, UnsignedByte, pixels);
+            _readPixels(area.X, backBufferHeight - area.Y - area.Height + fromBottom, area.Width, rows, Bgra, UnsignedByte, pixels);
+    }
+
+    /// <summary>Writes <paramref name="rows"/> rows read by <see cref="ReadRows"/> into the texture, from its row <paramref name="top"/>.</summary>
+    public void WriteRows(int textureName, int top, int width, int rows, Color[] from)
+    {
+        var bound = Bind(textureName);
+        fixed (Color* pixels = from) _texSubImage2D(Texture2DTarget, 0, 0, top, width, rows, Bgra, UnsignedByte, pixels);
+        Unbind(bound);
+    }
+
+    private (int Unit, int Texture) Bind(int textureName)
+    {
+        int unit, texture;
+        _getIntegerv(ActiveTextureQuery, &unit);
+        _activeTexture(Texture0);
+        _getIntegerv(TextureBinding2D, &texture);
+        _bindTexture(Texture2DTarget, textureName);
+        return (unit, texture);
+    }
+
+    private void Unbind((int Unit, int Texture) bound)
+    {
+        _bindTexture(Texture2DTarget, bound.Texture);
+        _activeTexture(bound.Unit);
     }
 }

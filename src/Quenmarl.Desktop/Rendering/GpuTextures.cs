@@ -197,19 +197,19 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
             _idleCheckedAt = _frameTime;
             LetIdleCopiesGo(resting: false);
         }
-        if (_pending == 0 && _uploadedBytes >= CompactAfterBytes) GiveBackUploadedPixels();
         if (!_unsettled || now() - _changedAt < SettleTime) return;
         _unsettled = false;
         for (int i = 0; i < _copies.Count; i++) Refit(_copies[i]);
     }
 
     /// <summary>
-    /// The pixels of every copy made lie on the large object heap until it is compacted, and with them the
-    /// memory they took: once all are on the GPU, one compacting collection (a few milliseconds on this heap)
-    /// returns it to the system.
+    /// Once a frame is presented: the pixels of every copy made lie on the large object heap until it is compacted,
+    /// and with them the memory they took. Once all are on the GPU, one compacting collection (a few milliseconds on
+    /// this heap) returns it to the system, in the pause before the next frame rather than inside one.
     /// </summary>
-    private void GiveBackUploadedPixels()
+    public void GiveBackUploadedPixels()
     {
+        if (_pending > 0 || _uploadedBytes < CompactAfterBytes) return;
         _uploadedBytes = 0;
         // The trim takes back the copies these pixels replaced, freed into the renderer's heap.
         RestCompaction.GiveBackFreeMemory();

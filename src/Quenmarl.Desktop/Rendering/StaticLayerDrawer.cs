@@ -15,6 +15,9 @@ namespace Quenmarl.Desktop.Rendering;
 /// drawn into a render target: under Mesa a target's flipped rows filled a few edge pixels a shade differently.
 /// A live call beneath static calls (a piece drifting under a card) is left out of the layer and drawn, with
 /// everything over it, only inside its box, from the base picture up.
+/// A layer is drawn and copied once the frame that needs it is on screen (<see cref="KeepPending"/>): the copy waits
+/// for the drawing before it, and in the pause between frames that wait holds up no frame. The frame itself is drawn
+/// call by call over the base picture, which gives the same pixels.
 /// A window of up to <see cref="ReadBackUpToPixels"/> is read back through the CPU, a band of rows at a time: under
 /// Mesa a copy on the GPU from the window is a flipped blit, which compiles and keeps shaders of its own (3.5-4.5
 /// MB resident), and at that size reading back costs no more frame time. A larger one is copied on the GPU
@@ -38,6 +41,10 @@ internal sealed class StaticLayerDrawer : IDisposable
     private readonly HashSet<EngineTexture> _inLayer = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineTexture> _inBase = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineTexture> _onlyInBase = new(ReferenceEqualityComparer.Instance);
+    // The frame whose layer is still to be drawn and copied, with where it was drawn and what it rebuilds.
+    private RecordedFrame? _pending;
+    private Viewport _pendingViewport;
+    private LayerDecision _pendingDecision;
 
     /// <summary>A texture holding a copy of the window, and how its rows run.</summary>
     private sealed class KeptPicture(Texture2D texture, int glName) : IDisposable
@@ -62,8 +69,18 @@ internal sealed class StaticLayerDrawer : IDisposable
 
     /// <summary>Draws <paramref name="frame"/> into <paramref name="viewport"/>, the device's viewport, laid out for its size.</summary>
     /// <param name="rested">The frame repeats a picture on screen unchanged for a while (see <see cref="StaticLayerPlanner.Plan"/>).</param>
+    /// <remarks>
+    /// A layer this frame makes is drawn and copied by <see cref="KeepPending"/>, once the frame is presented; at rest it is made
+    /// at once, as the copies only the base shows are let go right after.
+    /// </remarks>
     public void Draw(RecordedFrame frame, Viewport viewport, bool rested = false)
     {
+        if (_pending is not null)
+        {
+            // Never made, and the pictures it holds may have changed since: the next frame makes it again.
+            _pending = null;
+            _planner.ForgetLayer();
+        }
         var decision = _planner.Plan(frame, viewport.Width, viewport.Height, rested);
         if (decision == LayerDecision.ShowLayer && _layer is null) decision = LayerDecision.RebuildLayer;
         if (decision != LayerDecision.DrawAll && (_planner.HasBase || _planner.Boxes.Count > 0) && _base is null) decision = LayerDecision.RebuildBase;
@@ -76,25 +93,54 @@ internal sealed class StaticLayerDrawer : IDisposable
             case LayerDecision.ShowLayer:
                 _surface.DrawOpaque(_layer!.Texture, _layer.BottomUp);
                 break;
-            case LayerDecision.RebuildBase:
-                NotePictures(frame);
-                DrawCalls(frame, LayerRole.Base);
-                Keep(viewport, ref _base);
-                NoteBasePictures(frame);
-                NoteOnlyInBase(frame);
-                DrawCalls(frame, LayerRole.Static);
-                KeepLayer(viewport);
-                break;
+            case LayerDecision.RebuildBase or LayerDecision.RebuildLayer when !rested:
+                _pending = frame;
+                _pendingViewport = viewport;
+                _pendingDecision = decision;
+                bool fromBase = decision == LayerDecision.RebuildLayer && _planner.HasBase;
+                if (fromBase) _surface.DrawOpaque(_base!.Texture, _base.BottomUp);
+                for (int i = 0; i < frame.Count; i++)
+                {
+                    var role = _planner.RoleOf(i);
+                    if (role == LayerRole.Covered || (fromBase && role == LayerRole.Base)) continue;
+                    frame[i].ReplayInto(_surface);
+                }
+                return;
             default:
-                NotePictures(frame);
-                NoteOnlyInBase(frame);
-                if (_planner.HasBase) _surface.DrawOpaque(_base!.Texture, _base.BottomUp);
-                DrawCalls(frame, LayerRole.Static);
-                KeepLayer(viewport);
+                MakeLayer(frame, viewport, decision);
                 break;
         }
         DrawCalls(frame, LayerRole.Live);
         RedrawBoxes(frame, viewport);
+    }
+
+    /// <summary>
+    /// Draws and copies the layer the frame last drawn needs, over whatever that frame left in the back buffer: to be
+    /// called once that frame is presented, before the next is drawn, which covers it all.
+    /// </summary>
+    public void KeepPending()
+    {
+        if (_pending is not { } frame) return;
+        _pending = null;
+        _device.Viewport = _pendingViewport;
+        MakeLayer(frame, _pendingViewport, _pendingDecision);
+        _surface.EndFrame();
+    }
+
+    // Draws the layer's calls, the base's first when it is made again, and keeps the pictures.
+    private void MakeLayer(RecordedFrame frame, Viewport viewport, LayerDecision decision)
+    {
+        NotePictures(frame);
+        if (decision == LayerDecision.RebuildBase)
+        {
+            DrawCalls(frame, LayerRole.Base);
+            Keep(viewport, ref _base);
+            NoteBasePictures(frame);
+        }
+        else if (_planner.HasBase) _surface.DrawOpaque(_base!.Texture, _base.BottomUp);
+        NoteOnlyInBase(frame);
+        DrawCalls(frame, LayerRole.Static);
+        KeepLayer(viewport);
     }
 
     // Last, so the base picture shown in a box replaces whatever the live calls left there.
@@ -171,6 +217,7 @@ internal sealed class StaticLayerDrawer : IDisposable
             picture?.Dispose();
             var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
             picture = new KeptPicture(texture, _copy is null ? 0 : BackBufferCopy.NameOf(texture));
+            _copy?.StoreInWindowOrder(picture.GlName, w, h);
         }
         bool readsBack = ReadsBack(w, h);
         if (_readingBack != readsBack)
@@ -186,26 +233,31 @@ internal sealed class StaticLayerDrawer : IDisposable
             _copy = null;
         }
         picture.BottomUp = _copy is not null;
-        ReadBack(viewport.Bounds, picture.Texture);
+        ReadBack(viewport.Bounds, picture);
     }
 
     private bool ReadsBack(int width, int height) => _copy is null || (long)width * height <= ReadBackUpToPixels;
 
     private static int BandPixels(int width, int height) => width * Math.Min(ReadBackRows, height);
 
-    private void ReadBack(Microsoft.Xna.Framework.Rectangle area, Texture2D texture)
+    private void ReadBack(Microsoft.Xna.Framework.Rectangle area, KeptPicture picture)
     {
         int band = BandPixels(area.Width, area.Height);
         if (_pixels.Length < band) _pixels = new Microsoft.Xna.Framework.Color[band];
-        // Through GL itself the rows come bottom-up and are kept so, as the GPU's copy keeps them; MonoGame's read,
-        // where GL cannot be reached, turns them over.
+        // Through GL itself the rows come bottom-up, blue first, and are kept so, as the GPU's copy keeps them;
+        // MonoGame's read, where GL cannot be reached, turns them over.
         int backBufferHeight = _device.PresentationParameters.BackBufferHeight;
         for (int top = 0; top < area.Height; top += ReadBackRows)
         {
             int rows = Math.Min(ReadBackRows, area.Height - top), count = area.Width * rows;
-            if (_copy is not null) _copy.ReadRows(area, backBufferHeight, top, rows, _pixels);
-            else _device.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(area.X, area.Y + top, area.Width, rows), _pixels, 0, count);
-            texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, area.Width, rows), _pixels, 0, count);
+            if (_copy is not null)
+            {
+                _copy.ReadRows(area, backBufferHeight, top, rows, _pixels);
+                _copy.WriteRows(picture.GlName, top, area.Width, rows, _pixels);
+                continue;
+            }
+            _device.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(area.X, area.Y + top, area.Width, rows), _pixels, 0, count);
+            picture.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, area.Width, rows), _pixels, 0, count);
         }
     }
 
@@ -220,6 +272,7 @@ internal sealed class StaticLayerDrawer : IDisposable
 
     public void Dispose()
     {
+        _pending = null;
         _layer?.Dispose();
         _base?.Dispose();
         _layer = _base = null;
