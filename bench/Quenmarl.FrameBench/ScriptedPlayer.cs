@@ -5,10 +5,15 @@ using Quenmarl.Game.ui;
 
 namespace Quenmarl.FrameBench;
 
-/// <summary>Plays a bench script on the board scene it is put in, through the same messages and buttons a player reaches.</summary>
+/// <summary>
+/// Plays a bench script on the board scene it is put in, through the same messages and buttons a player reaches.
+/// New tiles come from a fixed seed, so every run plays the same game and reaches the same tiles: a run that warmed
+/// the picture cache leaves every tile picture the measured run shows.
+/// </summary>
 internal sealed class ScriptedPlayer : Behaviour
 {
     public const float SwipeEvery = 0.3f;
+    private const int TileSeed = 20261224;
     private static readonly string[] Directions = ["OnKeyLeft", "OnKeyUp", "OnKeyRight", "OnKeyDown"];
 
     public BenchScript script;
@@ -21,7 +26,9 @@ internal sealed class ScriptedPlayer : Behaviour
         if (script == BenchScript.None) return runtime;
         runtime.Scenes.sceneLoaded += _ =>
         {
-            if (!runtime.FindObjectsOfType<GameLogic>().Any()) return;
+            var boards = runtime.FindObjectsOfType<GameLogic>().ToList();
+            if (boards.Count == 0) return;
+            foreach (var logic in boards) logic.random = new Random(TileSeed);
             new GameObject("BenchPlayer").AddComponent<ScriptedPlayer>().script = script;
         };
         return runtime;
