@@ -66,6 +66,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     // Sleeps between frames that change nothing; null where every frame is drawn or SDL's queue cannot be waited on.
     private SdlEventWait? _eventWait;
     private IdleSleeper? _idle;
+    // One count of what was allocated since the heaps were last compacted, for a rest and for large uploads alike.
+    private readonly RestCompaction _compaction = RestCompaction.ForProcess();
     private static readonly TimeSpan MaxLayoutHold = TimeSpan.FromSeconds(0.5);
     private static readonly TimeSpan PresentEveryFrameAfterResize = TimeSpan.FromSeconds(0.5);
     private ExposeEvents? _exposed;
@@ -162,7 +164,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     {
         var size = BackBufferSize;
         _fonts = FontBook.Load(_log, size.X * size.Y);
-        _textures = new GpuTextures(GraphicsDevice, _log, () => _clock.Elapsed);
+        _textures = new GpuTextures(GraphicsDevice, _log, () => _clock.Elapsed, _compaction.Compact);
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface, _log);
@@ -177,7 +179,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     {
         _eventWait = SdlEventWait.TryOpen(() => _clock.Elapsed);
         if (_eventWait is null) _log.Write(LogLevel.Warning, "the game cannot sleep while idle: it steps every frame");
-        else _idle = new IdleSleeper(() => _clock.Elapsed, _eventWait, TargetElapsedTime, RestCompaction.ForProcess().Resting);
+        else _idle = new IdleSleeper(() => _clock.Elapsed, _eventWait, TargetElapsedTime, _compaction.Resting);
     }
 
     protected override void UnloadContent()

@@ -22,14 +22,19 @@ internal sealed class RestCompaction(Func<long> allocatedBytes, Action compact)
     /// <summary>Called as the window begins a rest: compacts when enough has been allocated since the last time.</summary>
     public void Resting()
     {
-        long allocated = allocatedBytes();
-        if (allocated - _compactedAt < AfterBytes) return;
-        _compactedAt = allocated;
+        if (allocatedBytes() - _compactedAt < AfterBytes) return;
+        Compact();
+    }
+
+    /// <summary>Compacts now (after large uploads, say); the next rest counts what is allocated from here.</summary>
+    public void Compact()
+    {
+        _compactedAt = allocatedBytes();
         compact();
     }
 
     /// <summary>Compacts the managed heap, its large objects too, and trims the C library's heaps.</summary>
-    public static void GiveBackFreeMemory()
+    private static void GiveBackFreeMemory()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);

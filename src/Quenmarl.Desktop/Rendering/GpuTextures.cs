@@ -18,7 +18,8 @@ namespace Quenmarl.Desktop.Rendering;
 /// decoration that breathes) is copied at the largest size it was shown at.
 /// </summary>
 /// <param name="now">The window loop's clock.</param>
-internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<TimeSpan> now) : IDisposable
+/// <param name="compact">Gives the process's free memory back to the system (<see cref="RestCompaction.Compact"/>).</param>
+internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<TimeSpan> now, Action compact) : IDisposable
 {
     /// <summary>Pixels handed to the GPU since the last compaction, beyond which the heap is compacted once all copies are in.</summary>
     private const long CompactAfterBytes = 4L << 20;
@@ -212,7 +213,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         if (_pending > 0 || _uploadedBytes < CompactAfterBytes) return;
         _uploadedBytes = 0;
         // The trim takes back the copies these pixels replaced, freed into the renderer's heap.
-        RestCompaction.GiveBackFreeMemory();
+        compact();
     }
 
     /// <summary>

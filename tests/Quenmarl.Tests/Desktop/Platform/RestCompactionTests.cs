@@ -44,4 +44,21 @@ public class RestCompactionTests
         compaction.Resting();
         Assert.Equal(1, compactions);
     }
+
+    // Large uploads compact outright: a rest right after them has nothing more to give back.
+    [Fact]
+    public void A_compaction_asked_for_outright_is_counted_from_by_the_next_rest()
+    {
+        long allocated = 3 * RestCompaction.AfterBytes;
+        int compactions = 0;
+        var compaction = new RestCompaction(() => allocated, () => compactions++);
+
+        compaction.Compact();
+        allocated += RestCompaction.AfterBytes - 1;
+        compaction.Resting();
+        Assert.Equal(1, compactions);
+        allocated++;
+        compaction.Resting();
+        Assert.Equal(2, compactions);
+    }
 }
