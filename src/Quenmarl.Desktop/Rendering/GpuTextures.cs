@@ -27,8 +27,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// <summary>What a frame waits for a picture it shows for the first time: a cached one is read well within it.</summary>
     private static readonly TimeSpan FirstDrawWait = TimeSpan.FromMilliseconds(8);
     /// <summary>
-    /// A copy at least this large that no frame has held for <see cref="IdleTime"/> (a curtain after its fade, the
-    /// pictures of a scene left) is let go, and made again from its picture (the cache, mostly) if it is shown again.
+    /// A copy at least this large that no frame has held for <see cref="IdleTime"/> (the pictures of a scene left; a curtain
+    /// after its fade, sooner) is let go, and made again from its picture (the cache, mostly) if it is shown again.
     /// A curtain of the window's other shape, or a page's panel, is read back from the cache in a millisecond or two.
     /// </summary>
     private const long IdleFromBytes = 512L << 10;
@@ -40,6 +40,16 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// </summary>
     public const long RemadeWithinFrameBytes = 4L << 20;
     public static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// A draw at most this opaque may come late (the first frames of a curtain's fall): drawn once its copy is in, skipped
+    /// until then, it is not waited for. For the frame or two its copy takes, the picture is off by at most this much.
+    /// </summary>
+    public const float MayComeLateUpTo = 0.1f;
+    /// <summary>
+    /// How long a copy left behind is kept: one that faded out of a window it covered (a curtain lifted), which comes back
+    /// faint and is not waited for then, or one only a composed picture shows, which nothing draws until that is made again.
+    /// </summary>
+    public static readonly TimeSpan LeftBehindIdleTime = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan IdleCheckEvery = TimeSpan.FromSeconds(1);
     /// <summary>A picture covering this share of the window is always waited for: a frame without it shows what it hides (a curtain, a scene half made).</summary>
     private const float AlwaysWaitedShare = 0.25f;
@@ -55,8 +65,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         public float Scale = scale;
         /// <summary>The largest scale of the picture's own size drawn since the last settling.</summary>
         public float Shown;
-        /// <summary>The largest scale drawn in the latest frame that drew the picture, and that frame's number and time.</summary>
-        public float FrameShown;
+        /// <summary>The largest scale and opacity drawn in the latest frame that drew the picture, and that frame's number and time.</summary>
+        public float FrameShown, FrameOpacity;
         public long Frame = -1;
         public TimeSpan FrameTime;
         /// <summary>The scale of the frames before, and since when it has held.</summary>
@@ -123,13 +133,14 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// <summary>Told of each picture whose copy has been swapped in: a picture composed from the old copy is out of date.</summary>
     public event Action<EngineTexture>? Swapped;
 
-    /// <summary>The GPU copy to draw <paramref name="texture"/> with, shown <paramref name="width"/> x <paramref name="height"/> pixels large.</summary>
-    public Texture2D Get(EngineTexture texture, float width, float height)
+    /// <summary>The GPU copy to draw <paramref name="texture"/> with, shown <paramref name="width"/> x <paramref name="height"/> pixels large and <paramref name="opacity"/> opaque.</summary>
+    public Texture2D Get(EngineTexture texture, float width, float height, float opacity)
     {
         float shown = Shown(texture, width, height);
-        if (texture.HostHandle is not Copy copy) return Add(texture, shown).Gpu;
-        NoteLatest(copy, shown);
-        if (!copy.Awaited) AwaitFirst(copy, WaitsWhole(texture, shown) ? Timeout.InfiniteTimeSpan : FirstWaitLeft());
+        if (texture.HostHandle is not Copy copy) return Add(texture, shown, opacity).Gpu;
+        NoteLatest(copy, shown, opacity);
+        // A window-covering picture that came late is waited for once it is drawn past faint.
+        if (!copy.Awaited || (copy.Gpu == _blank && !MayComeLate(opacity) && Covers(texture, shown))) AwaitFirst(copy, FirstWait(texture, shown, opacity));
         if (shown > copy.Shown)
         {
             copy.Shown = shown;
@@ -162,10 +173,10 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
                 && ComposedElsewhere?.Invoke(texture) != true)
             {
                 float shown = Shown(texture, call.Size.X, call.Size.Y);
-                var copy = texture.HostHandle as Copy ?? Begin(texture, shown, uploadHeld: !hidden);
+                var copy = texture.HostHandle as Copy ?? Begin(texture, shown, uploadHeld: !hidden, call.Color.a);
                 copy.HeldFrame = _frame;
                 copy.HeldAt = _frameTime;
-                if (!hidden && !copy.Awaited && Covers(texture, shown)) AwaitFirst(copy, Timeout.InfiniteTimeSpan);
+                if (!hidden && !copy.Awaited && Covers(texture, shown) && !MayComeLate(call.Color.a)) AwaitFirst(copy, Timeout.InfiniteTimeSpan);
             }
             hidden = hidden || call.OpaqueArea().Contains(view);
         }
@@ -242,7 +253,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
                 if (!composed && Math.Max(copy.Frame, copy.HeldFrame) >= _frame) continue;
             }
             // Held by the frame before this one, it is on screen still, however long ago that frame was drawn.
-            else if (Math.Max(copy.Frame, copy.HeldFrame) >= _frame - 1 || _frameTime - Max(copy.FrameTime, copy.HeldAt) < IdleTime) continue;
+            else if (Math.Max(copy.Frame, copy.HeldFrame) >= _frame - 1 || _frameTime - Max(copy.FrameTime, copy.HeldAt) < KeptIdle(bytes, leftBehind: composed || FadedAway(copy))) continue;
+            if (LaunchTimeline.Enabled) LaunchTimeline.Mark($"picture {copy.Source.Name} let go at {copy.Gpu.Width}x{copy.Gpu.Height}");
             copy.Gpu.Dispose();
             copy.Source.HostHandle = new LetGo(copy.Scale);
             _copies[i] = _copies[^1];
@@ -253,17 +265,32 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
 
     private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 
-    private void NoteLatest(Copy copy, float shown)
+    /// <summary>Whether a draw <paramref name="opacity"/> opaque may be made without its picture, which shows once its copy is in.</summary>
+    public static bool MayComeLate(float opacity) => opacity <= MayComeLateUpTo;
+
+    /// <summary>
+    /// How long a copy of <paramref name="bytes"/> no frame holds is kept: one <paramref name="leftBehind"/> (see
+    /// <see cref="LeftBehindIdleTime"/>) goes sooner, unless it is too large to make again within a frame.
+    /// </summary>
+    public static TimeSpan KeptIdle(long bytes, bool leftBehind) => leftBehind && bytes <= RemadeWithinFrameBytes ? LeftBehindIdleTime : IdleTime;
+
+    /// <summary>Whether the latest frame that drew the copy's picture drew it faint over much of the window, and none held it since.</summary>
+    private bool FadedAway(Copy copy) =>
+        copy.Frame >= copy.HeldFrame && MayComeLate(copy.FrameOpacity) && Covers(copy.Source, copy.FrameShown);
+
+    private void NoteLatest(Copy copy, float shown, float opacity)
     {
         if (copy.Frame == _frame)
         {
             if (shown > copy.FrameShown) copy.FrameShown = shown;
+            if (opacity > copy.FrameOpacity) copy.FrameOpacity = opacity;
             return;
         }
         FoldFrame(copy);
         copy.Frame = _frame;
         copy.FrameTime = _frameTime;
         copy.FrameShown = shown;
+        copy.FrameOpacity = opacity;
     }
 
     /// <summary>Takes the size of the copy's latest frame as where its picture is now.</summary>
@@ -294,17 +321,26 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         _changedAt = now();
     }
 
-    private Copy Add(EngineTexture texture, float shown)
+    private Copy Add(EngineTexture texture, float shown, float opacity)
     {
-        var copy = Begin(texture, shown, uploadHeld: true);
-        if (!copy.Awaited) AwaitFirst(copy, WaitsWhole(texture, shown) ? Timeout.InfiniteTimeSpan : FirstWaitLeft());
+        var copy = Begin(texture, shown, uploadHeld: true, opacity);
+        if (!copy.Awaited) AwaitFirst(copy, FirstWait(texture, shown, opacity));
         return copy;
     }
 
-    private bool WaitsWhole(EngineTexture texture, float shown) => Covers(texture, shown) || ComposedElsewhere?.Invoke(texture) == true;
+    /// <summary>
+    /// How long a draw waits for its picture's first copy: wholly for one a composed picture shows, and for one covering
+    /// the window unless it may come late; else within the frame's shared wait.
+    /// </summary>
+    private TimeSpan FirstWait(EngineTexture texture, float shown, float opacity)
+    {
+        if (ComposedElsewhere?.Invoke(texture) == true) return Timeout.InfiniteTimeSpan;
+        if (MayComeLate(opacity)) return TimeSpan.Zero;
+        return Covers(texture, shown) ? Timeout.InfiniteTimeSpan : FirstWaitLeft();
+    }
 
     /// <summary>The first copy of <paramref name="texture"/>: pixels drawn already (ahead of its scene) are uploaded at once when <paramref name="uploadHeld"/>, anything else is started on a worker.</summary>
-    private Copy Begin(EngineTexture texture, float shown, bool uploadHeld)
+    private Copy Begin(EngineTexture texture, float shown, bool uploadHeld, float opacity)
     {
         // A picture's first copy is never smaller than its own size: it may be shown small only for now. One
         // drawn already is used as it is, and so is one made ahead at the size wanted. One whose copy was let go is
@@ -328,7 +364,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         }
         if (LaunchTimeline.Enabled) LaunchTimeline.Mark($"picture {texture.Name} {(copy.Awaited ? "held" : "started")} at {w}x{h}");
         copy.Shown = shown;
-        NoteLatest(copy, shown);
+        NoteLatest(copy, shown, opacity);
         texture.HostHandle = copy;
         _copies.Add(copy);
         _changed = true;

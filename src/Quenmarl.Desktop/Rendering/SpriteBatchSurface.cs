@@ -61,7 +61,7 @@ internal sealed class SpriteBatchSurface(GraphicsDevice device, FontBook fonts, 
     public void DrawTexture(EngineTexture texture, NumVector2 center, NumVector2 size, float radians, EngineColor tint)
     {
         if (texture.Width == 0 || texture.Height == 0) return;
-        var gpu = textures.Get(texture, size.X * Scale, size.Y * Scale);
+        var gpu = textures.Get(texture, size.X * Scale, size.Y * Scale, tint.a);
         Begin();
         if (Scale == 1f && PixelSnap.TryPlace(center, size, radians, gpu.Width, gpu.Height, out var topLeft))
         {

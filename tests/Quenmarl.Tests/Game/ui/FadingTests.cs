@@ -1,7 +1,9 @@
 using System.Numerics;
+using Quenmarl.Desktop.Rendering;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Rendering;
+using Quenmarl.Game.scenes;
 using Quenmarl.Game.ui;
 
 namespace Quenmarl.Tests.Game.ui;
@@ -91,6 +93,38 @@ public class FadingTests
         Assert.Equal(expected, fading.fadeOutTexture!.Name);
         fading.MyResolutionChangeCode(height + 1, width);
         Assert.Equal(height + 1 > width ? "landscape" : "portrait", fading.fadeOutTexture!.Name);
+    }
+
+    // The window lets a window-covering copy last drawn faint go soon, and does not wait for one drawn faint: the curtain's
+    // copy goes once it has lifted and comes back without holding up the first frame of its fall.
+    [Theory]
+    [InlineData(1f / 144)]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 30)]
+    public void A_curtain_is_drawn_faint_in_the_last_frame_of_its_lift_and_in_the_first_of_its_fall_but_not_when_the_scene_opens(float step)
+    {
+        var (host, fading) = Scene();
+        using var _ = host;
+        fading.fadeSpeed = Curtains.FadeSpeed;
+        var drawn = new List<float>();
+        for (int i = 0; i < 1000 && fading.alpha > 0f; i++) drawn.Add(Opacity(host, step));
+        Assert.False(GpuTextures.MayComeLate(drawn[0]));
+        Assert.True(GpuTextures.MayComeLate(drawn.Last(a => a > 0f)), $"the lift ends drawn {drawn.Last(a => a > 0f)} opaque");
+
+        fading.BeginFade(1);
+        float first = Opacity(host, step);
+        Assert.InRange(first, float.Epsilon, GpuTextures.MayComeLateUpTo);
+        for (int i = 0; i < 1000 && fading.alpha < 1f; i++) Opacity(host, step);
+        Assert.False(GpuTextures.MayComeLate(Opacity(host, step)));
+    }
+
+    private static float Opacity(HeadlessHost host, float step)
+    {
+        host.Runtime.Step(step);
+        var surface = new RecordingSurface();
+        host.Render(surface);
+        // A clear curtain is not drawn at all.
+        return surface.Quads.Count == 0 ? 0f : surface.Quads.Single().Tint.a;
     }
 
     [Fact]
