@@ -93,12 +93,15 @@ internal static class BoardPages
         HelpLine(helpCard, art, "Line4", "Escape pauses the game.", -270, -10);
         // The help page opened from the pause page goes back there; on a first visit it starts the game.
         bool helpFromPause = false;
+        Selectable? pauseHelp = null;
         var gotIt = Button("Play", helpCard, Center, Vector2.Zero, new Vector2(480, 140), art.Button, art.ButtonColor, Icons.Play, "Got it", art.ButtonInk, () =>
         {
             if (helpFromPause)
             {
                 helpFromPause = false;
                 UIServer.main?.ShowPage("Pause");
+                // The keys go on from the button that opened the help, not from the page's first choice.
+                if (pauseHelp is not null) GameRuntime.Current.Focus.Select(pauseHelp);
                 return;
             }
             UIServer.main?.ShowPage(BoardSceneBuilder.DefaultPage);
@@ -107,11 +110,12 @@ internal static class BoardPages
         At(gotIt, new Vector2(0, -400), new Vector2(340, -200));
         gotIt.gameObject.AddComponent<Escape>();
         FirstChoice(helpCard, gotIt);
-        At(Button("Help", pauseCard, Center, Vector2.Zero, new Vector2(124, 124), art.SquareButton, art.ButtonColor, Icons.Help, null, art.ButtonInk, () =>
+        pauseHelp = Button("Help", pauseCard, Center, Vector2.Zero, new Vector2(124, 124), art.SquareButton, art.ButtonColor, Icons.Help, null, art.ButtonInk, () =>
         {
             helpFromPause = true;
             UIServer.main?.ShowPage("Help");
-        }), new Vector2(345, 280), new Vector2(-470, 265));
+        });
+        At(pauseHelp, new Vector2(345, 280), new Vector2(-470, 265));
 
         // ---- milestone: the tile above its button, or beside it ----
         var (_, milestoneCard) = Dialog(serverGo.transform, "MilestonePanel", art, "New best tile!");

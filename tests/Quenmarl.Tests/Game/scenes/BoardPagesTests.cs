@@ -49,7 +49,7 @@ public class BoardPagesTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Help_opened_from_the_pause_page_goes_back_to_it_with_the_board_still_asleep(bool backKey)
+    public void Help_opened_from_the_pause_page_goes_back_to_it_focused_on_its_button_with_the_board_still_asleep(bool backKey)
     {
         using var f = new BoardFixture("Slate5");
         f.Host.Run(0.5f);
@@ -66,6 +66,7 @@ public class BoardPagesTests
 
         Assert.Equal("Pause", f.CurrentPage);
         Assert.False(f.SwipeDetector.enabled);
+        Assert.Equal("Help", f.Host.Runtime.Focus.current?.name);
         f.Click("Canvas/UIServer/PausePanel/Card/Resume");
         f.Host.Run(0.6f);
         Assert.Equal("Game", f.CurrentPage);
