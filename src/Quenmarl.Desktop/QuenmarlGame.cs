@@ -348,7 +348,11 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     {
         bool first = _redraw is { AnyPresented: false };
         base.EndDraw();
-        if (first) LaunchTimeline.Mark("first frame presented");
+        if (first)
+        {
+            LaunchTimeline.Mark("first frame presented");
+            FirstUseWarmup.Start();
+        }
         _presentedViewport = _window.Viewport;
         var size = BackBufferSize;
         if (size != _presentedSize) _presentEveryFrameUntil = _clock.Elapsed + PresentEveryFrameAfterResize;

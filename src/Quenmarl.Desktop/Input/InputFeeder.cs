@@ -18,14 +18,17 @@ internal sealed class InputFeeder(IPointerEvents pointer, KeyEdges keys)
     public const int MouseFinger = 0;
     private const int TouchSlots = 9;
 
-    private static readonly (Keys Key, KeyCode Code)[] KeyMap =
+    // Not a tuple: a (Keys, KeyCode) tuple has no precompiled code, and this table is first read at a session's first key.
+    private readonly record struct KeyPair(Keys Key, KeyCode Code);
+
+    private static readonly KeyPair[] KeyMap =
     [
-        (Keys.Escape, KeyCode.Escape),
-        (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow),
-        (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow),
-        (Keys.W, KeyCode.W), (Keys.A, KeyCode.A), (Keys.S, KeyCode.S), (Keys.D, KeyCode.D),
-        (Keys.Enter, KeyCode.Return), (Keys.Space, KeyCode.Space),
-        (Keys.Tab, KeyCode.Tab), (Keys.LeftShift, KeyCode.LeftShift), (Keys.RightShift, KeyCode.RightShift),
+        new(Keys.Escape, KeyCode.Escape),
+        new(Keys.Left, KeyCode.LeftArrow), new(Keys.Right, KeyCode.RightArrow),
+        new(Keys.Up, KeyCode.UpArrow), new(Keys.Down, KeyCode.DownArrow),
+        new(Keys.W, KeyCode.W), new(Keys.A, KeyCode.A), new(Keys.S, KeyCode.S), new(Keys.D, KeyCode.D),
+        new(Keys.Enter, KeyCode.Return), new(Keys.Space, KeyCode.Space),
+        new(Keys.Tab, KeyCode.Tab), new(Keys.LeftShift, KeyCode.LeftShift), new(Keys.RightShift, KeyCode.RightShift),
     ];
 
     // What holds each engine key down: a key is pressed when the first of them goes down, released when the last comes up.

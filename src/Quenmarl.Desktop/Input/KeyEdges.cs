@@ -10,7 +10,11 @@ namespace Quenmarl.Desktop.Input;
 /// </summary>
 internal sealed class KeyEdges
 {
-    private readonly EdgeQueue<(Keys Key, bool Down)> _edges = new(32);
+    // A struct of our own rather than a tuple: a queue of (Keys, bool) tuples has no precompiled code, and a
+    // session's first key waited on the JIT for it.
+    private readonly record struct Stroke(Keys Key, bool Down);
+
+    private readonly EdgeQueue<Stroke> _edges = new(32);
 
     /// <summary>Edges fed by the window's key events.</summary>
     public static KeyEdges Watch(GameWindow window)
@@ -25,7 +29,7 @@ internal sealed class KeyEdges
         return edges;
     }
 
-    public void Add(Keys key, bool down) => _edges.Add((key, down));
+    public void Add(Keys key, bool down) => _edges.Add(new Stroke(key, down));
 
     public bool TryTake(out Keys key, out bool down)
     {

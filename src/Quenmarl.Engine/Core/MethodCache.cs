@@ -11,34 +11,32 @@ namespace Quenmarl.Engine.Core;
 public static class MethodCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), Action<object>?> s_noArg = new();
-    private static readonly ConcurrentDictionary<(Type, string), Action<object, float>?> s_floatArg = new();
+    // Keyed by type, then name, rather than by a (type, name) pair: a table keyed by a pair of references has no
+    // precompiled code, and its first lookup (a board's first swipe) waited on the JIT.
+    private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Action<object>?>> s_noArg = new();
+    private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Action<object, float>?>> s_floatArg = new();
 
-    public static Action<object>? NoArg(Type type, string name) => s_noArg.GetOrAdd((type, name), static k => BuildNoArg(k.Item1, k.Item2));
+    public static Action<object>? NoArg(Type type, string name) =>
+        Lookup(s_noArg, type, name, static (t, n) => Find(t, n, Type.EmptyTypes) is { } m ? BinderFor(m).NoArg(m) : null);
 
-    public static Action<object, float>? FloatArg(Type type, string name) => s_floatArg.GetOrAdd((type, name), static k => BuildFloatArg(k.Item1, k.Item2));
+    public static Action<object, float>? FloatArg(Type type, string name) =>
+        Lookup(s_floatArg, type, name, static (t, n) => Find(t, n, [typeof(float)]) is { } m ? BinderFor(m).FloatArg(m) : null);
 
     /// <summary>A method taking one <typeparamref name="TArg"/> (contact callbacks), looked up once per type and name.</summary>
     public static Action<object, TArg>? OneArg<TArg>(Type type, string name) =>
-        OneArgCache<TArg>.Methods.GetOrAdd((type, name), static k => BuildOneArg<TArg>(k.Item1, k.Item2));
+        Lookup(OneArgCache<TArg>.Methods, type, name, static (t, n) =>
+            Find(t, n, [typeof(TArg)]) is { } m ? MakeBinder<OneArgBinder<TArg>>(typeof(OneArgBinder<,>), m.DeclaringType!, typeof(TArg)).Bind(m) : null);
 
     private static class OneArgCache<TArg>
     {
-        public static readonly ConcurrentDictionary<(Type, string), Action<object, TArg>?> Methods = new();
+        public static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Action<object, TArg>?>> Methods = new();
     }
 
-    private static Action<object, TArg>? BuildOneArg<TArg>(Type type, string name)
+    private static T? Lookup<T>(ConcurrentDictionary<Type, ConcurrentDictionary<string, T?>> cache, Type type, string name, Func<Type, string, T?> build)
+        where T : class
     {
-        var m = Find(type, name, [typeof(TArg)]);
-        if (m is null) return null;
-        var make = typeof(MethodCache).GetMethod(nameof(MakeOneArg), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!, typeof(TArg));
-        return (Action<object, TArg>)make.Invoke(null, [m])!;
-    }
-
-    private static Action<object, TArg> MakeOneArg<T, TArg>(MethodInfo m) where T : class
-    {
-        var d = m.CreateDelegate<Action<T, TArg>>();
-        return (o, v) => d((T)o, v);
+        var byName = cache.GetOrAdd(type, static _ => new ConcurrentDictionary<string, T?>(StringComparer.Ordinal));
+        return byName.TryGetValue(name, out var found) ? found : byName.GetOrAdd(name, build(type, name));
     }
 
     private static MethodInfo? Find(Type type, string name, Type[] args)
@@ -51,46 +49,62 @@ public static class MethodCache
         return null;
     }
 
-    private static Action<object>? BuildNoArg(Type type, string name)
+    private static Binder BinderFor(MethodInfo m) => MakeBinder<Binder>(typeof(Binder<>), m.DeclaringType!);
+
+    // Made through its constructor, not by invoking a generic method: reflection's invoke builds a stub of its own
+    // and compiles it on the second call.
+    private static TBinder MakeBinder<TBinder>(Type definition, params Type[] args) =>
+        (TBinder)Activator.CreateInstance(definition.MakeGenericType(args))!;
+
+    /// <summary>Turns a method of <c>T</c> into a delegate over the object it is called on.</summary>
+    private abstract class Binder
     {
-        var m = Find(type, name, Type.EmptyTypes);
-        if (m is null) return null;
-        var make = typeof(MethodCache).GetMethod(nameof(MakeNoArg), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!);
-        return (Action<object>)make.Invoke(null, [m])!;
+        public abstract Action<object> NoArg(MethodInfo m);
+
+        public abstract Action<object, float> FloatArg(MethodInfo m);
     }
 
-    private static Action<object, float>? BuildFloatArg(Type type, string name)
+    private sealed class Binder<T> : Binder where T : class
     {
-        var m = Find(type, name, [typeof(float)]);
-        if (m is null) return null;
-        var make = typeof(MethodCache).GetMethod(nameof(MakeFloatArg), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!);
-        return (Action<object, float>)make.Invoke(null, [m])!;
-    }
-
-    private static Action<object> MakeNoArg<T>(MethodInfo m) where T : class
-    {
-        if (m.ReturnType == typeof(void))
+        public override Action<object> NoArg(MethodInfo m)
         {
-            var d = m.CreateDelegate<Action<T>>();
-            return o => d((T)o);
-        }
-        // A routine method called by name runs as a routine of its component, as engines do.
-        if (m.ReturnType == typeof(IEnumerator))
-        {
-            var routine = m.CreateDelegate<Func<T, IEnumerator>>();
-            return o =>
+            if (m.ReturnType == typeof(void))
             {
-                var body = routine((T)o);
-                if (o is Behaviour b) b.StartCoroutine(body);
-            };
+                var d = m.CreateDelegate<Action<T>>();
+                return o => d((T)o);
+            }
+            // A routine method called by name runs as a routine of its component, as engines do.
+            if (m.ReturnType == typeof(IEnumerator))
+            {
+                var routine = m.CreateDelegate<Func<T, IEnumerator>>();
+                return o =>
+                {
+                    var body = routine((T)o);
+                    if (o is Behaviour b) b.StartCoroutine(body);
+                };
+            }
+            return o => m.Invoke(o, null);
         }
-        return o => m.Invoke(o, null);
+
+        public override Action<object, float> FloatArg(MethodInfo m)
+        {
+            var d = m.CreateDelegate<Action<T, float>>();
+            return (o, v) => d((T)o, v);
+        }
     }
 
-    private static Action<object, float> MakeFloatArg<T>(MethodInfo m) where T : class
+    private abstract class OneArgBinder<TArg>
     {
-        var d = m.CreateDelegate<Action<T, float>>();
-        return (o, v) => d((T)o, v);
+        public abstract Action<object, TArg> Bind(MethodInfo m);
+    }
+
+    private sealed class OneArgBinder<T, TArg> : OneArgBinder<TArg> where T : class
+    {
+        public override Action<object, TArg> Bind(MethodInfo m)
+        {
+            var d = m.CreateDelegate<Action<T, TArg>>();
+            return (o, v) => d((T)o, v);
+        }
     }
 
     private static readonly ConcurrentDictionary<Type, FrameCallbacks> s_frameCallbacks = new();

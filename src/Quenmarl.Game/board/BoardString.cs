@@ -18,7 +18,10 @@ public static class BoardString
         sb.Append(',');
         AppendNumber(sb, y);
         sb.Append(',');
-        sb.Append(CultureInfo.InvariantCulture, $"{index}");
+        // Formatted by the int itself: an interpolated append of an int has no precompiled code.
+        Span<char> digits = stackalloc char[11];
+        index.TryFormat(digits, out int length, provider: CultureInfo.InvariantCulture);
+        sb.Append(digits[..length]);
         sb.Append(';');
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Persistence;
@@ -59,6 +60,40 @@ public class PreferenceStoreTests
         store.Flush();
         Assert.Equal(2, storage.SaveCount);
         Assert.Empty(storage.Saved);
+    }
+
+    [Theory]
+    [InlineData("int", "1", "int", "1", false)]
+    [InlineData("int", "1", "int", "2", true)]
+    [InlineData("float", "0.5", "float", "0.5", false)]
+    [InlineData("float", "NaN", "float", "NaN", false)]
+    [InlineData("float", "0.5", "float", "0.25", true)]
+    [InlineData("text", "ab", "text", "ab", false)]
+    [InlineData("text", "ab", "text", "aB", true)]
+    [InlineData("int", "0", "float", "0", true)]
+    [InlineData("text", "", "int", "0", true)]
+    public void Setting_a_key_again_is_a_change_only_when_its_kind_or_value_differs(string kind, string value, string nextKind, string nextValue, bool changed)
+    {
+        var storage = new MemoryPreferenceStorage();
+        var store = new PreferenceStore(storage);
+        Set(store, kind, value);
+        store.Flush();
+
+        Set(store, nextKind, nextValue);
+        store.Flush();
+
+        Assert.Equal(changed ? 2 : 1, storage.SaveCount);
+    }
+
+    // Texts are built afresh, so equal texts are never the same string.
+    private static void Set(PreferenceStore store, string kind, string value)
+    {
+        switch (kind)
+        {
+            case "int": store.SetInt("K", int.Parse(value, CultureInfo.InvariantCulture)); break;
+            case "float": store.SetFloat("K", float.Parse(value, CultureInfo.InvariantCulture)); break;
+            default: store.SetString("K", new string(value.AsSpan())); break;
+        }
     }
 
     [Fact]
