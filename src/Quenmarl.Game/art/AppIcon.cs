@@ -9,6 +9,8 @@ namespace Quenmarl.Game.art;
 public static class AppIcon
 {
     public static readonly int[] PngSizes = [48, 64, 96, 128, 256, 512];
+    /// <summary>The sizes a Windows icon holds: the title bar's and the taskbar's up to the largest the format allows.</summary>
+    public static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
 
     private const float Unit = 512f;
     private static readonly SKColor Plate = new(0xC8, 0xB2, 0x99), Slot = new(0xDC, 0xCA, 0xB2);
@@ -25,6 +27,35 @@ public static class AppIcon
         }
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100) ?? throw new InvalidOperationException("the icon could not be encoded");
         return data.ToArray();
+    }
+
+    /// <summary>The icon as a Windows .ico file: one PNG entry for each of <see cref="IcoSizes"/>.</summary>
+    public static byte[] Ico()
+    {
+        var pngs = IcoSizes.Select(Png).ToArray();
+        using var stream = new MemoryStream();
+        using var writer = new BinaryWriter(stream);
+        writer.Write((ushort)0);
+        writer.Write((ushort)1);
+        writer.Write((ushort)pngs.Length);
+        int offset = 6 + 16 * pngs.Length;
+        for (int i = 0; i < pngs.Length; i++)
+        {
+            // A side of 256 is written as 0: the byte holds no more.
+            byte side = (byte)(IcoSizes[i] & 0xFF);
+            writer.Write(side);
+            writer.Write(side);
+            writer.Write((byte)0);
+            writer.Write((byte)0);
+            writer.Write((ushort)1);
+            writer.Write((ushort)32);
+            writer.Write(pngs[i].Length);
+            writer.Write(offset);
+            offset += pngs[i].Length;
+        }
+        foreach (var png in pngs) writer.Write(png);
+        writer.Flush();
+        return stream.ToArray();
     }
 
     /// <summary>Straight (not premultiplied) RGBA pixels, rows from the top, for a window's icon; kept in <see cref="PictureCache.Current"/>.</summary>

@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Quenmarl.Tests.EndToEnd;
 
 /// <summary>
-/// The Linux folder the packaging script publishes starts the game with its own runtime, without the SDK.
+/// The Linux folder the packaging script publishes starts the game with its own runtime, without the SDK, and its
+/// Windows executable carries the game's icon.
 /// Publishing takes about ten seconds; QUENMARL_SKIP_PUBLISH=1 leaves it out (where the runtime packs
 /// cannot be had, say).
 /// </summary>
@@ -18,10 +19,7 @@ public sealed class PublishedFolderTests(XDisplay x) : IDisposable
     [PublishFact]
     public void The_published_linux_folder_runs_the_game_on_its_own_runtime()
     {
-        string? root = Path.GetDirectoryName(GameProcess.ExecutablePath);
-        while (root is not null && !File.Exists(Path.Combine(root, "Quenmarl.slnx"))) root = Path.GetDirectoryName(root);
-        Assert.NotNull(root);
-        var (code, output) = Run(Path.Combine(root, "packaging", "publish"), "--out", Path.Combine(_dir, "out"), "linux-x64");
+        var (code, output) = Run(Path.Combine(RepositoryRoot(), "packaging", "publish"), "--out", Path.Combine(_dir, "out"), "linux-x64");
         Assert.True(code == 0, $"packaging/publish failed:\n{output}");
         string folder = Path.Combine(_dir, "out", "quenmarl-linux-x64");
         foreach (var file in new[] { "Quenmarl", "services.json", "install", "uninstall", "quenmarl.desktop", "icons/quenmarl.svg", "icons/quenmarl-512.png" })
@@ -41,6 +39,25 @@ public sealed class PublishedFolderTests(XDisplay x) : IDisposable
         Assert.DoesNotContain("/usr/lib/dotnet", maps);
         game.Terminate();
         Assert.True(game.WaitForExit() == 0, $"the published game did not exit cleanly. Output:\n{game.Output}");
+    }
+
+    [PublishFact]
+    public void The_published_windows_executable_carries_the_icon()
+    {
+        var (code, output) = Run(Path.Combine(RepositoryRoot(), "packaging", "publish"), "--out", Path.Combine(_dir, "out"), "win-x64");
+        Assert.True(code == 0, $"packaging/publish failed:\n{output}");
+        byte[] exe = File.ReadAllBytes(Path.Combine(_dir, "out", "quenmarl-win-x64", "Quenmarl.exe"));
+        // The icon's resource holds each size's PNG as it is.
+        foreach (int size in Quenmarl.Game.art.AppIcon.IcoSizes)
+            Assert.True(exe.AsSpan().IndexOf(Quenmarl.Game.art.AppIcon.Png(size)) >= 0, $"the {size}px icon is not in the executable");
+    }
+
+    private static string RepositoryRoot()
+    {
+        string? root = Path.GetDirectoryName(GameProcess.ExecutablePath);
+        while (root is not null && !File.Exists(Path.Combine(root, "Quenmarl.slnx"))) root = Path.GetDirectoryName(root);
+        Assert.NotNull(root);
+        return root;
     }
 
     private static (int Code, string Output) Run(string program, params string[] args)

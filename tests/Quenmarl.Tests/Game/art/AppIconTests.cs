@@ -34,6 +34,30 @@ public class AppIconTests
     }
 
     [Fact]
+    public void The_ico_holds_a_png_of_every_size_where_its_directory_says()
+    {
+        byte[] ico = AppIcon.Ico();
+        using var reader = new BinaryReader(new MemoryStream(ico));
+        Assert.Equal((0, 1, AppIcon.IcoSizes.Length), (reader.ReadUInt16(), reader.ReadUInt16(), (int)reader.ReadUInt16()));
+        int end = 6 + 16 * AppIcon.IcoSizes.Length;
+        foreach (int size in AppIcon.IcoSizes)
+        {
+            int width = reader.ReadByte(), height = reader.ReadByte();
+            Assert.Equal((size % 256, size % 256), (width, height));
+            reader.ReadBytes(2);
+            Assert.Equal((1, 32), (reader.ReadUInt16(), (int)reader.ReadUInt16()));
+            int length = reader.ReadInt32(), offset = reader.ReadInt32();
+            // Entries follow one another after the directory, in its order.
+            Assert.Equal(end, offset);
+            end = offset + length;
+            using var bitmap = SKBitmap.Decode(ico.AsSpan(offset, length).ToArray());
+            Assert.Equal((size, size), (bitmap.Width, bitmap.Height));
+            Assert.Equal(255, bitmap.GetPixel(size / 4, size / 4).Alpha);
+        }
+        Assert.Equal(ico.Length, end);
+    }
+
+    [Fact]
     public void The_svg_is_a_scalable_picture_of_the_same_colours()
     {
         var svg = XDocument.Parse(AppIcon.Svg()).Root!;
