@@ -71,6 +71,12 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private static readonly TimeSpan MaxLayoutHold = TimeSpan.FromSeconds(0.5);
     private static readonly TimeSpan PresentEveryFrameAfterResize = TimeSpan.FromSeconds(0.5);
     private ExposeEvents? _exposed;
+    // A resize the X server has made and MonoGame not yet taken: frames wait for it, a short while at most, should
+    // SDL's size and MonoGame's back buffer ever disagree for good.
+    private UnappliedResize? _unappliedResize;
+    private TimeSpan? _resizeUnappliedSince;
+    private bool _drawAbandoned;
+    private static readonly TimeSpan MaxResizeHold = TimeSpan.FromSeconds(0.25);
 
     /// <param name="runtime">Asked for once the window is open: the runtime may still be opening while the window does.</param>
     /// <param name="frames">Told how each frame ended; for measuring the loop.</param>
@@ -120,6 +126,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _input = new InputFeeder(_sdlPointer ?? (IPointerEvents)new PolledPointerEvents(), KeyEdges.Watch(Window));
         if (_skipUnchangedFrames) OpenIdleSleeper();
         _exposed = ExposeEvents.TryWatch();
+        _unappliedResize = UnappliedResize.TryOpen(Window.Handle);
+        if (_unappliedResize is null) _log.Write(LogLevel.Warning, "a frame drawn just as the window is resized may show shifted: SDL's window size is out of reach");
         _window.Open();
         WindowIcon.Apply(Window.Handle, _log);
         Window.ClientSizeChanged += OnClientSizeChanged;
@@ -304,9 +312,21 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     // A minimised or collapsed window has nothing to draw into.
     protected override bool BeginDraw()
     {
-        _firstFrameUndrawnSince = null;
         var size = BackBufferSize;
-        return size.X >= 1 && size.Y >= 1 && base.BeginDraw();
+        if (size.X >= 1 && size.Y >= 1 && base.BeginDraw()) return true;
+        _firstFrameUndrawnSince = null;
+        return false;
+    }
+
+    private bool ResizeUnapplied(Point backBuffer)
+    {
+        if (_unappliedResize?.Differs(backBuffer) != true)
+        {
+            _resizeUnappliedSince = null;
+            return false;
+        }
+        _resizeUnappliedSince ??= _clock.Elapsed;
+        return _clock.Elapsed - _resizeUnappliedSince.Value < MaxResizeHold;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -315,17 +335,25 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         if (!_redraw.AnyPresented) LaunchTimeline.Mark("first draw");
         var size = BackBufferSize;
         var device = GraphicsDevice;
-        device.Viewport = new Viewport(0, 0, size.X, size.Y);
         var screen = _window.Viewport;
         var toDraw = _redraw.ToDraw;
         var layout = toDraw.LayoutSize;
         // A frame laid out for another size (the window changed since) is shown whole, in its own shape.
         var frame = layout == screen.Size ? screen : LetterBox(screen, layout);
-        if (frame != new Rectangle(0, 0, size.X, size.Y)) device.Clear(_barColor);
         device.Viewport = new Viewport(frame);
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
         _textures?.BeginFrame();
         if (_surface.Scale == 1f) _textures?.Prepare(toDraw);
+        // Asked last before the frame's first draw, which gives the drawable the window's size of that moment: a frame
+        // for a size the window has left is not drawn, and the next tick's events bring the new one.
+        _drawAbandoned = ResizeUnapplied(size);
+        if (_drawAbandoned) return;
+        if (frame != new Rectangle(0, 0, size.X, size.Y))
+        {
+            device.Viewport = new Viewport(0, 0, size.X, size.Y);
+            device.Clear(_barColor);
+            device.Viewport = new Viewport(frame);
+        }
         bool rested = _redraw.Rests(size.X, size.Y, _clock.Elapsed);
         if (_surface.Scale != 1f || _layers is null) toDraw.ReplayInto(_surface);
         else if (_layerCheck is not null) _layerCheck.Draw(toDraw, device.Viewport, _layers, rested);
@@ -346,6 +374,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        // Nothing was drawn: the picture on screen stays.
+        if (_drawAbandoned) return;
+        _firstFrameUndrawnSince = null;
         bool first = _redraw is { AnyPresented: false };
         base.EndDraw();
         if (first)
@@ -359,8 +390,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _presentedSize = size;
         _redraw?.Presented(size.X, size.Y, _clock.Elapsed);
         _frames?.FramePresented();
-        // Work that would hold up a frame is done here, in the pause before the next.
-        _layers?.KeepPending();
+        // Work that would hold up a frame is done here, in the pause before the next. A layer is not made in a window
+        // resized since its frame was drawn: the next frame, laid out for the new size, plans its own.
+        if (!ResizeUnapplied(size)) _layers?.KeepPending();
         _textures?.GiveBackUploadedPixels();
     }
 

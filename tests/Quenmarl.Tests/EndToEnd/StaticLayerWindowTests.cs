@@ -67,6 +67,37 @@ public sealed partial class StaticLayerWindowTests(XDisplay x) : IDisposable
         AssertNoFrameDiffered(game, atLeast: 20);
     }
 
+    // Portrait, landscape, odd, tiny and large, each between two others.
+    private static readonly (int Width, int Height)[] ResizeSizes =
+        [(300, 900), (1200, 500), (361, 641), (999, 333), (2000, 1400), (150, 150), (800, 1300)];
+
+    /// <summary>
+    /// A window dragged to new sizes while tiles slide: the X server resizes it between any two of the game's ticks, and
+    /// the drawable follows at once, before the game has read of it. Nothing drawn for the size the window has just
+    /// left may reach the screen or a layer.
+    /// </summary>
+    [WindowFact]
+    public void A_board_resized_again_and_again_as_it_moves_looks_the_same_through_the_static_layer()
+    {
+        StoreFile.Write(_dataDir, PreparedBoard.Store);
+        using var game = StartChecked("--scene", PreparedBoard.Board);
+        var window = game.WaitForWindow(Display);
+        PreparedBoard.WaitUntilShown(Display, game, window, $"{nameof(StaticLayerWindowTests)}-resized");
+
+        // Over the window's top-left corner, inside it at every size: the keys follow the pointer.
+        var storm = new List<string> { "mousemove", S(window.X + 20), S(window.Y + 20), "sleep", "0.1" };
+        for (int round = 0; round < 3; round++)
+            foreach (var (width, height) in ResizeSizes)
+            {
+                storm.AddRange(["windowsize", window.Id, S(width), S(height)]);
+                foreach (var key in (string[])["Left", "Up", "Right", "Down"]) storm.AddRange(["key", key, "sleep", "0.03"]);
+                storm.AddRange(["sleep", "0.35"]);
+            }
+        var (code, text) = GameProcess.Xdotool(Display, [.. storm]);
+        Assert.True(code == 0, $"xdotool failed: {text}");
+        AssertNoFrameDiffered(game, atLeast: 200);
+    }
+
     // Without a window manager the keyboard follows the pointer: it is kept over the window.
     private void Keys(GameProcess.Window window, params string[] keys)
     {
