@@ -243,7 +243,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _screenshotKey?.Update();
         if (_lateOpenerFailures?.TryTake() == true) NoticeStrip.instance?.Show(LinkOpening.CouldNotOpen, LinkOpening.NothingOpensIt);
         // The tick after a sleep runs unfixed, so the input or the moment that ended it is handled at once.
-        if (RecordFrame(beforeLoop: gameTime.TotalGameTime == TimeSpan.Zero) && IsFixedTimeStep && _idle is not null && _idle.SleepIfIdle(_runtime, Earlier(_redraw!.RepeatDueAt, _textures!.SettlesAt))) IsFixedTimeStep = false;
+        // Input already taken from the window and waiting for its frame brings no event to end a sleep.
+        if (RecordFrame(beforeLoop: gameTime.TotalGameTime == TimeSpan.Zero) && IsFixedTimeStep && _idle is not null && _input is not { Waiting: true } && _idle.SleepIfIdle(_runtime, Earlier(_redraw!.RepeatDueAt, _textures!.SettlesAt))) IsFixedTimeStep = false;
     }
 
     // Recorded here, not drawn in Draw, so a frame that repeats the picture on screen skips both the drawing

@@ -134,28 +134,36 @@ internal sealed class InputFeeder(IPointerEvents pointer, KeyEdges keys)
     // The mouse's back button is a second Escape key.
     private void BackButton(InputState input, bool down) => Hold(input, KeyCode.Escape, Holder.BackButton, down);
 
+    /// <summary>Key strokes or pointer edges that came in but wait for a later frame: the loop must not sleep on them.</summary>
+    public bool Waiting => keys.Count > 0 || pointer.TryPeek(out _);
+
+    // One press a frame, read with the keys held at that moment; the strokes after it wait for the next frames.
+    // A frame's keys are flags, and its readers take one of them: two presses in a frame lost one and their order.
     private void FeedKeys(InputState input)
     {
         while (keys.TryTake(out var key, out bool down))
         {
             int slot = SlotOf(key);
-            if (slot >= 0) Hold(input, KeyMap[slot].Code, Holder.Keyboard, down);
+            if (slot >= 0 && Hold(input, KeyMap[slot].Code, Holder.Keyboard, down)) return;
         }
     }
 
     // A holder already holding (a key's auto-repeat) or not holding (a release after a lost press) changes nothing.
-    private void Hold(InputState input, KeyCode code, Holder holder, bool down)
+    /// <returns>True when the key was pressed.</returns>
+    private bool Hold(InputState input, KeyCode code, Holder holder, bool down)
     {
         ref var holders = ref _holders[(int)code];
-        if (down == ((holders & holder) != 0)) return;
+        if (down == ((holders & holder) != 0)) return false;
         if (down)
         {
-            if (holders == 0) input.PressKey(code);
+            bool pressed = holders == 0;
+            if (pressed) input.PressKey(code);
             holders |= holder;
-            return;
+            return pressed;
         }
         holders &= ~holder;
         if (holders == 0) input.ReleaseKey(code);
+        return false;
     }
 
     private static int SlotOf(Keys key)

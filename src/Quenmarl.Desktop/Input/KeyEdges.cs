@@ -29,6 +29,8 @@ internal sealed class KeyEdges
         return edges;
     }
 
+    public int Count => _edges.Count;
+
     public void Add(Keys key, bool down) => _edges.Add(new Stroke(key, down));
 
     public bool TryTake(out Keys key, out bool down)

@@ -110,6 +110,54 @@ public class InputFeederTests
         Assert.True(_input.GetKeyDown(KeyCode.A));
     }
 
+    /// <summary>The keys pressed in each frame fed, space-separated, "-" for none; shift held is "^".</summary>
+    private string PressesPerFrame(int frames)
+    {
+        var seen = new List<string>();
+        for (int f = 0; f < frames; f++)
+        {
+            Frame();
+            var pressed = new[] { KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.Return, KeyCode.Tab, KeyCode.W, KeyCode.A }
+                .Where(_input.GetKeyDown).Select(c => c.ToString());
+            string frame = string.Join("+", pressed);
+            seen.Add((_input.shift && frame.Length > 0 ? "^" : "") + (frame.Length > 0 ? frame : "-"));
+        }
+        return string.Join(" ", seen);
+    }
+
+    [Theory]
+    [InlineData("two taps typed within one frame", "Right+ Right- Down+ Down-", "RightArrow DownArrow -")]
+    [InlineData("four arrows held down together", "Up+ Left+ W+ A+", "UpArrow LeftArrow W A -")]
+    [InlineData("shift, tab and both let go within one frame", "LeftShift+ Tab+ Tab- LeftShift-", "- ^Tab - -")]
+    [InlineData("a key repeating while another is typed", "Left+ Left+ Left+ Enter+ Enter-", "LeftArrow Return -")]
+    public void Every_press_gets_a_frame_of_its_own_in_the_order_typed(string what, string strokes, string frames)
+    {
+        foreach (var stroke in strokes.Split(' '))
+            _keys.Add(Enum.Parse<Keys>(stroke[..^1]), stroke[^1] == '+');
+        string got = PressesPerFrame(frames.Split(' ').Length);
+        Assert.True(got == frames, $"{what}: {got}");
+        Assert.False(_feeder.Waiting);
+    }
+
+    [Fact]
+    public void Keys_or_pointer_edges_left_for_a_later_frame_are_waiting()
+    {
+        _keys.Add(Keys.Left, true);
+        _keys.Add(Keys.Up, true);
+        Frame();
+        Assert.True(_feeder.Waiting);
+        Frame();
+        Assert.False(_feeder.Waiting);
+
+        // A click within one frame: its release is played in the next.
+        _pointer.Press(5, 5);
+        _pointer.Release(5, 5);
+        Frame();
+        Assert.True(_feeder.Waiting);
+        Frame();
+        Assert.False(_feeder.Waiting);
+    }
+
     [Fact]
     public void The_back_button_is_a_second_escape_key()
     {
@@ -149,13 +197,12 @@ public class InputFeederTests
     [Fact]
     public void The_menu_keys_are_keys_and_the_gamepad_shares_them_with_the_keyboard()
     {
-        _keys.Add(Keys.Space, true);
-        _keys.Add(Keys.Enter, true);
-        _keys.Add(Keys.RightShift, true);
-        _keys.Add(Keys.Tab, true);
-        Frame();
-        foreach (var code in new[] { KeyCode.Space, KeyCode.Return, KeyCode.RightShift, KeyCode.Tab })
+        foreach (var (key, code) in new[] { (Keys.Space, KeyCode.Space), (Keys.Enter, KeyCode.Return), (Keys.RightShift, KeyCode.RightShift), (Keys.Tab, KeyCode.Tab) })
+        {
+            _keys.Add(key, true);
+            Frame();
             Assert.True(_input.GetKeyDown(code), $"{code} was not pressed");
+        }
 
         // A pressed too: Enter is held already, so no second press; it stays held until both let go.
         var a = new GamePadState(default, default, new GamePadButtons(Buttons.A), default);
