@@ -24,7 +24,8 @@ public sealed class AudioSource : Behaviour
         get => _volume;
         set
         {
-            _volume = Math.Clamp(value, 0f, 1f);
+            // A stored volume can be NaN, which clamping lets through to the device.
+            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             _voice?.SetVolume(_volume);
         }
     }

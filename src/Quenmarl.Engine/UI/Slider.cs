@@ -26,7 +26,8 @@ public sealed class Slider : Selectable
 
     private void Set(float v, bool notify)
     {
-        v = Math.Clamp(v, minValue, maxValue);
+        // Clamping lets a NaN through, and a NaN value never moves again: no knob, no ring, dead arrows.
+        v = float.IsNaN(v) ? minValue : Math.Clamp(v, minValue, maxValue);
         if (v == _value) { UpdateVisuals(); return; }
         _value = v;
         UpdateVisuals();

@@ -31,6 +31,23 @@ public class AudioSourceTests
         else Assert.Equal([(Click, played)], host.Audio.OneShots);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void A_volume_out_of_range_or_no_number_reaches_the_device_held_to_silence_or_full_scale(float set, float heard)
+    {
+        using var host = new HeadlessHost();
+        var source = new GameObject("Music").AddComponent<AudioSource>();
+        source.clip = Music;
+
+        source.volume = set;
+        source.Play();
+
+        Assert.Equal(heard, source.volume);
+        Assert.Equal([(Music, heard, false)], host.Audio.Started);
+    }
+
     [Fact]
     public void A_source_set_to_play_on_start_plays_its_clip_once_and_follows_its_volume()
     {

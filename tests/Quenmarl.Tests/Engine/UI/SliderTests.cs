@@ -83,6 +83,26 @@ public class SliderTests
     }
 
     [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void A_value_that_is_no_number_or_endless_shows_the_knob_at_an_end_and_the_arrows_still_move_it(float stored, float shown)
+    {
+        var (host, slider, knob, heard) = VolumeSlider();
+        using var _ = host;
+        slider.transform.parent!.gameObject.AddComponent<MenuNavigation>().firstSelected = slider;
+
+        slider.SetValueWithoutNotify(stored);
+        host.Step();
+        float knobCentre = knob.ScreenRect.center.X;
+        host.PressKey(shown == 0f ? KeyCode.RightArrow : KeyCode.LeftArrow);
+        host.Step();
+
+        Assert.Equal(70f + 400f * shown, knobCentre, 3);
+        Assert.Equal([shown == 0f ? 0.1f : 0.9f], heard);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(0.3f)]
     [InlineData(1f)]
