@@ -22,11 +22,22 @@ public sealed class SwipeHandler : Behaviour
     public Vector2 StartPos;
     public int SwipeID = -1;
 
-    protected override void Start() => minMovement = Screen.width / 14;
+    private int _thresholdWidth;
+
+    protected override void Start() => FollowScreenWidth();
+
+    // A window can change its width while a board is open (leaving full screen, a drag of its edge): a
+    // threshold kept from the start asked a third of a small window for a swipe, or a twitch of a large one.
+    private void FollowScreenWidth()
+    {
+        _thresholdWidth = Screen.width;
+        minMovement = _thresholdWidth / 14;
+    }
 
     protected override void Update()
     {
         MessageTarget ??= gameObject;
+        if (Screen.width != _thresholdWidth) FollowScreenWidth();
         // The interstitial and share cards cover the board; nothing beneath them may move.
         if (InterstitialAd.IsShowing || ShareCard.IsShowing) { SwipeID = -1; return; }
         int n = Input.touchCount;

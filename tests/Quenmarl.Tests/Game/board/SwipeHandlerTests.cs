@@ -87,6 +87,20 @@ public class SwipeHandlerTests
     }
 
     [Theory]
+    [InlineData(2560, 540, "0 B 100 100|0 M 250 100", "Right")]              // out of full screen: 38, not 182
+    [InlineData(540, 2560, "0 B 100 100|0 M 160 100", "")]                   // into full screen: 182, not 38
+    [InlineData(540, 2560, "0 B 100 100|0 M 283 100", "Right")]
+    public void The_threshold_follows_the_screen_width_when_it_changes(int before, int after, string script, string expected)
+    {
+        using var rig = new Rig(before);
+        rig.Host.Runtime.Screen.Resize(after, 1600);
+        rig.Host.Step();
+        rig.Play(script);
+        Assert.Equal(after / 14, rig.Detector.minMovement);
+        Assert.Equal(expected, rig.Sent);
+    }
+
+    [Theory]
     [InlineData(1080, "0 B 100 100|0 M 177 100", "")]                        // exactly the threshold: nothing
     [InlineData(1080, "0 B 100 100|0 M 178 100", "Right")]
     [InlineData(720, "0 B 100 100|0 M 151 100", "")]
