@@ -1,4 +1,5 @@
 using Quenmarl.Engine.Logging;
+using Quenmarl.Engine.Persistence;
 using Quenmarl.Game.share;
 
 namespace Quenmarl.Desktop.Platform;
@@ -46,6 +47,7 @@ internal static class ServiceSettingsLoader
     {
         try
         {
+            RegularFile.Require(path);
             return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

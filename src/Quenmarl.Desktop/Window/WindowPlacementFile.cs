@@ -26,6 +26,7 @@ internal sealed class WindowPlacementFile(string path, ILogSink log)
         if (!File.Exists(path)) return null;
         try
         {
+            RegularFile.Require(path);
             var placement = JsonSerializer.Deserialize(File.ReadAllBytes(path), WindowPlacementJson.Default.WindowPlacement);
             if (IsSane(placement)) return placement;
             if (!quiet) log.Write(LogLevel.Warning, $"window placement '{path}' is out of range: opening at the default size");

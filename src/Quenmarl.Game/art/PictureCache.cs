@@ -88,6 +88,7 @@ public sealed class PictureCache
         string path = PathOf(name, width, height, pixelWidth, pixelHeight);
         try
         {
+            RegularFile.Require(path);
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
             var expected = Header(name, width, height, pixelWidth, pixelHeight, checksum: 0);
             long length = bodyLength ?? file.Length - expected.Length;

@@ -2,6 +2,7 @@ using Quenmarl.Desktop.Platform;
 using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Game.share;
+using Quenmarl.Tests.Engine.Persistence;
 
 namespace Quenmarl.Tests.Desktop.Platform;
 
@@ -53,6 +54,22 @@ public sealed class ServiceSettingsLoaderTests : IDisposable
         else File.WriteAllText(Shipped, shipped);
         Assert.Equal(ServiceSettings.BuiltIn, ServiceSettingsLoader.Load(Shipped, User, _log));
         Assert.Contains(reason, Assert.Single(_log.Lines).Message);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_named_pipe_for_either_file_is_left_out_without_waiting(bool players)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        File.Delete(Shipped);
+        NamedPipe.Make(players ? User : Shipped);
+        if (players) File.WriteAllText(Shipped, ServiceSettings.BuiltInText().Replace("twitter.com", "shipped.example"));
+
+        var s = await NamedPipe.Within(() => ServiceSettingsLoader.Load(Shipped, User, _log));
+
+        Assert.Equal(players ? "shipped.example" : ServiceSettings.BuiltIn.TwitterHost, s.TwitterHost);
+        Assert.Contains("a named pipe", Assert.Single(_log.Lines).Message, StringComparison.Ordinal);
     }
 
     [Fact]

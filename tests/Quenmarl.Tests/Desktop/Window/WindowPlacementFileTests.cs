@@ -1,5 +1,6 @@
 using Quenmarl.Desktop.Window;
 using Quenmarl.Engine.Hosting;
+using Quenmarl.Tests.Engine.Persistence;
 
 namespace Quenmarl.Tests.Desktop.Window;
 
@@ -43,6 +44,18 @@ public sealed class WindowPlacementFileTests : IDisposable
         File.WriteAllText(PathOf, content);
         Assert.Null(new WindowPlacementFile(PathOf, _log).Load());
         Assert.Contains(_log.Lines, l => l.Message.Contains(PathOf, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_named_pipe_in_its_place_opens_the_default_window_without_waiting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        NamedPipe.Make(PathOf);
+        Assert.Null(await NamedPipe.Within(() => new WindowPlacementFile(PathOf, _log).Load()));
+        Assert.Contains("a named pipe", Assert.Single(_log.Lines).Message, StringComparison.Ordinal);
+
+        new WindowPlacementFile(PathOf, _log).Save(new WindowPlacement(0, 0, 540, 960, false));
+        Assert.Equal(new WindowPlacement(0, 0, 540, 960, false), new WindowPlacementFile(PathOf, _log).Load());
     }
 
     [Fact]

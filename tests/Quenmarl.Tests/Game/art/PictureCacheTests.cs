@@ -181,6 +181,23 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task A_named_pipe_in_place_of_a_picture_is_drawn_instead_without_waiting_and_replaced_by_the_next_save()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var cache = Cache();
+        var pixels = Pixels(8, 8, 3);
+        string path = cache.PathOf("Classic.Curtain", 8, 8, 8, 8);
+        NamedPipe.Make(path);
+
+        Assert.Null(await NamedPipe.Within(() => cache.TryLoad("Classic.Curtain", 8, 8, 8, 8)));
+        Assert.Equal(1, Warnings);
+        Assert.Contains("a named pipe", _log.Lines[0].Message, StringComparison.Ordinal);
+
+        Save(cache, "Classic.Curtain", 8, 8, pixels);
+        Assert.Equal(pixels, cache.TryLoad("Classic.Curtain", 8, 8, 8, 8));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_is_said_once_and_never_blocks_a_save()
     {
         string notAFolder = Path.Combine(_folder, "file");
