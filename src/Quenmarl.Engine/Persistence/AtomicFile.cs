@@ -4,7 +4,8 @@ namespace Quenmarl.Engine.Persistence;
 /// Replaces a file so that a reader, or a crash, sees the old content or the new one, never half of either:
 /// a new temporary file in the same folder, flushed to disk, then one rename over the target. The temporary
 /// name cannot be guessed and the file is created new, so nobody can plant a file or a link under it; a
-/// target that is a link is written through, and the target keeps its permission bits.
+/// target that is a link is written through to a file (never to a device or a pipe), and the target keeps its
+/// permission bits.
 /// </summary>
 public static class AtomicFile
 {
@@ -22,7 +23,12 @@ public static class AtomicFile
         string? tmp = null;
         try
         {
-            string target = Path.GetFullPath(files.ResolveWriteTarget(path));
+            string resolved = files.ResolveWriteTarget(path);
+            // The rename replaces what a link leads to, wherever it is: a device or a pipe there (as root, /dev/null)
+            // would become a file of ours.
+            if (resolved != path && files.Probe(resolved) is { Kind: StoreFileKind.Other } other)
+                throw new IOException($"it is a link to {other.Detail}, not to a file");
+            string target = Path.GetFullPath(resolved);
             string dir = Path.GetDirectoryName(target)!;
             files.CreateDirectory(dir);
             var mode = files.ModeOf(target);

@@ -63,10 +63,10 @@ public sealed class ServiceSettingsLoaderTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         File.Delete(Shipped);
-        NamedPipe.Make(players ? User : Shipped);
+        SpecialFile.MakePipe(players ? User : Shipped);
         if (players) File.WriteAllText(Shipped, ServiceSettings.BuiltInText().Replace("twitter.com", "shipped.example"));
 
-        var s = await NamedPipe.Within(() => ServiceSettingsLoader.Load(Shipped, User, _log));
+        var s = await SpecialFile.Within(() => ServiceSettingsLoader.Load(Shipped, User, _log));
 
         Assert.Equal(players ? "shipped.example" : ServiceSettings.BuiltIn.TwitterHost, s.TwitterHost);
         Assert.Contains("a named pipe", Assert.Single(_log.Lines).Message, StringComparison.Ordinal);

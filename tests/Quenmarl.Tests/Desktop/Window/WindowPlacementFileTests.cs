@@ -50,8 +50,8 @@ public sealed class WindowPlacementFileTests : IDisposable
     public async Task A_named_pipe_in_its_place_opens_the_default_window_without_waiting()
     {
         if (!OperatingSystem.IsLinux()) return;
-        NamedPipe.Make(PathOf);
-        Assert.Null(await NamedPipe.Within(() => new WindowPlacementFile(PathOf, _log).Load()));
+        SpecialFile.MakePipe(PathOf);
+        Assert.Null(await SpecialFile.Within(() => new WindowPlacementFile(PathOf, _log).Load()));
         Assert.Contains("a named pipe", Assert.Single(_log.Lines).Message, StringComparison.Ordinal);
 
         new WindowPlacementFile(PathOf, _log).Save(new WindowPlacement(0, 0, 540, 960, false));

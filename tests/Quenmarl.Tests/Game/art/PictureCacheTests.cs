@@ -187,9 +187,9 @@ public sealed class PictureCacheTests : IDisposable
         var cache = Cache();
         var pixels = Pixels(8, 8, 3);
         string path = cache.PathOf("Classic.Curtain", 8, 8, 8, 8);
-        NamedPipe.Make(path);
+        SpecialFile.MakePipe(path);
 
-        Assert.Null(await NamedPipe.Within(() => cache.TryLoad("Classic.Curtain", 8, 8, 8, 8)));
+        Assert.Null(await SpecialFile.Within(() => cache.TryLoad("Classic.Curtain", 8, 8, 8, 8)));
         Assert.Equal(1, Warnings);
         Assert.Contains("a named pipe", _log.Lines[0].Message, StringComparison.Ordinal);
 
