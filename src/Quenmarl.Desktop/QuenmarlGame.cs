@@ -393,7 +393,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _frames?.FramePresented();
         // Work that would hold up a frame is done here, in the pause before the next. A layer is not made in a window
         // resized since its frame was drawn: the next frame, laid out for the new size, plans its own.
-        if (!ResizeUnapplied(size)) _layers?.KeepPending();
+        if (_layers is { HasPending: true } && !ResizeUnapplied(size)) _layers.KeepPending();
         _textures?.GiveBackUploadedPixels();
     }
 

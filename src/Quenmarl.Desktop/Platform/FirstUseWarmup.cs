@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Input;
+using Quenmarl.Engine.Hosting;
 using Quenmarl.Engine.Persistence;
 
 namespace Quenmarl.Desktop.Platform;
@@ -31,18 +32,11 @@ internal static class FirstUseWarmup
         held.Remove(Keys.A);
     }
 
-    // A change handed over to the writer, as a move's save is; written nowhere.
+    // A change handed over to the writer, as a move's save is; kept in memory only.
     private static void WarmStore()
     {
-        using var store = new PreferenceStore(new NoStorage());
+        using var store = new PreferenceStore(new MemoryPreferenceStorage());
         store.SetInt("warm-up", 1);
         store.Flush();
-    }
-
-    private sealed class NoStorage : IPreferenceStorage
-    {
-        public Dictionary<string, PrefValue> Load() => new(StringComparer.Ordinal);
-
-        public void Save(IReadOnlyDictionary<string, PrefValue> values) { }
     }
 }

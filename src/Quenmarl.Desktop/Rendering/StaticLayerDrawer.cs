@@ -114,6 +114,9 @@ internal sealed class StaticLayerDrawer : IDisposable
         RedrawBoxes(frame, viewport);
     }
 
+    /// <summary>Whether the frame last drawn left a layer for <see cref="KeepPending"/> to make.</summary>
+    public bool HasPending => _pending is not null;
+
     /// <summary>
     /// Draws and copies the layer the frame last drawn needs, over whatever that frame left in the back buffer: to be
     /// called once that frame is presented, before the next is drawn, which covers it all.
