@@ -8,7 +8,8 @@ namespace Quenmarl.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the game's pictures, each at about the pixels it covers on screen: crisp in a large
-/// window, small in a small one. Every draw notes how large its picture is shown. A copy is first made at
+/// window, small in a small one. Every call of a frame notes how large its picture is shown, drawn or held in the
+/// static layer (<see cref="ShownScale"/>). A copy is first made at
 /// the picture's own size (or larger, for a large window), and once sizes have been still for
 /// <see cref="SettleTime"/> (no resize, no picture new or grown) each copy that no longer fits is drawn again
 /// at its size on a worker thread and swapped in; a resize storm makes nothing until it ends. A picture not
@@ -53,10 +54,6 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private static readonly TimeSpan IdleCheckEvery = TimeSpan.FromSeconds(1);
     /// <summary>A picture covering this share of the window is always waited for: a frame without it shows what it hides (a curtain, a scene half made).</summary>
     private const float AlwaysWaitedShare = 0.25f;
-    /// <summary>How long a picture's size must have held to be the size it rests at, rather than a moment of a pop or a pulse.</summary>
-    public static readonly TimeSpan StillTime = TimeSpan.FromSeconds(0.2);
-    /// <summary>Shown sizes closer than this share of each other are the same size.</summary>
-    private const float SameSize = 1e-4f;
 
     private sealed class Copy(EngineTexture source, Texture2D gpu, float scale)
     {
@@ -65,13 +62,9 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         public float Scale = scale;
         /// <summary>The largest scale of the picture's own size drawn since the last settling.</summary>
         public float Shown;
-        /// <summary>The largest scale and opacity drawn in the latest frame that drew the picture, and that frame's number and time.</summary>
-        public float FrameShown, FrameOpacity;
-        public long Frame = -1;
-        public TimeSpan FrameTime;
-        /// <summary>The scale of the frames before, and since when it has held.</summary>
-        public float Latest;
-        public TimeSpan LatestSince;
+        public readonly ShownScale Size = new();
+        /// <summary>The largest opacity drawn in the latest frame that drew the picture.</summary>
+        public float FrameOpacity;
         public float GrowsPast = scale;
         public Task<byte[]>? Pending;
         public float PendingScale;
@@ -136,7 +129,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// <summary>The GPU copy to draw <paramref name="texture"/> with, shown <paramref name="width"/> x <paramref name="height"/> pixels large and <paramref name="opacity"/> opaque.</summary>
     public Texture2D Get(EngineTexture texture, float width, float height, float opacity)
     {
-        float shown = Shown(texture, width, height);
+        float shown = ShownScale.Of(texture, width, height);
         if (texture.HostHandle is not Copy copy) return Add(texture, shown, opacity).Gpu;
         NoteLatest(copy, shown, opacity);
         // A window-covering picture that came late is waited for once it is drawn past faint.
@@ -152,9 +145,6 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         }
         return copy.Gpu;
     }
-
-    private static float Shown(EngineTexture texture, float width, float height) =>
-        MathF.Max(MathF.Abs(width) / texture.Width, MathF.Abs(height) / texture.Height);
 
     /// <summary>
     /// Before <paramref name="frame"/> is drawn at 1:1 (after <see cref="BeginFrame"/>): starts the first copy of every
@@ -172,8 +162,10 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
             if (call.Kind == DrawKind.Texture && call.Texture is { Width: > 0, Height: > 0 } texture && !call.Bounds().Intersect(view).IsEmpty
                 && ComposedElsewhere?.Invoke(texture) != true)
             {
-                float shown = Shown(texture, call.Size.X, call.Size.Y);
+                float shown = ShownScale.Of(texture, call.Size.X, call.Size.Y);
                 var copy = texture.HostHandle as Copy ?? Begin(texture, shown, uploadHeld: !hidden, call.Color.a);
+                // A call the static layer holds is not drawn again, yet it shows the copy at its size all the same.
+                NoteLatest(copy, shown, call.Color.a);
                 copy.HeldFrame = _frame;
                 copy.HeldAt = _frameTime;
                 if (!hidden && !copy.Awaited && Covers(texture, shown) && !MayComeLate(call.Color.a)) AwaitFirst(copy, Timeout.InfiniteTimeSpan);
@@ -250,10 +242,10 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
             if (resting)
             {
                 // Drawn into the composed picture in this frame, it is needed by nothing now.
-                if (!composed && Math.Max(copy.Frame, copy.HeldFrame) >= _frame) continue;
+                if (!composed && Math.Max(copy.Size.Frame, copy.HeldFrame) >= _frame) continue;
             }
             // Held by the frame before this one, it is on screen still, however long ago that frame was drawn.
-            else if (Math.Max(copy.Frame, copy.HeldFrame) >= _frame - 1 || _frameTime - Max(copy.FrameTime, copy.HeldAt) < KeptIdle(bytes, leftBehind: composed || FadedAway(copy))) continue;
+            else if (Math.Max(copy.Size.Frame, copy.HeldFrame) >= _frame - 1 || _frameTime - Max(copy.Size.FrameTime, copy.HeldAt) < KeptIdle(bytes, leftBehind: composed || FadedAway(copy))) continue;
             if (LaunchTimeline.Enabled) LaunchTimeline.Mark($"picture {copy.Source.Name} let go at {copy.Gpu.Width}x{copy.Gpu.Height}");
             copy.Gpu.Dispose();
             copy.Source.HostHandle = new LetGo(copy.Scale);
@@ -276,29 +268,12 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
 
     /// <summary>Whether the latest frame that drew the copy's picture drew it faint over much of the window, and none held it since.</summary>
     private bool FadedAway(Copy copy) =>
-        copy.Frame >= copy.HeldFrame && MayComeLate(copy.FrameOpacity) && Covers(copy.Source, copy.FrameShown);
+        copy.Size.Frame >= copy.HeldFrame && MayComeLate(copy.FrameOpacity) && Covers(copy.Source, copy.Size.FrameShown);
 
     private void NoteLatest(Copy copy, float shown, float opacity)
     {
-        if (copy.Frame == _frame)
-        {
-            if (shown > copy.FrameShown) copy.FrameShown = shown;
-            if (opacity > copy.FrameOpacity) copy.FrameOpacity = opacity;
-            return;
-        }
-        FoldFrame(copy);
-        copy.Frame = _frame;
-        copy.FrameTime = _frameTime;
-        copy.FrameShown = shown;
-        copy.FrameOpacity = opacity;
-    }
-
-    /// <summary>Takes the size of the copy's latest frame as where its picture is now.</summary>
-    private static void FoldFrame(Copy copy)
-    {
-        if (copy.Frame < 0 || MathF.Abs(copy.FrameShown - copy.Latest) <= SameSize * copy.FrameShown) return;
-        copy.Latest = copy.FrameShown;
-        copy.LatestSince = copy.FrameTime;
+        copy.FrameOpacity = copy.Size.Frame == _frame ? MathF.Max(copy.FrameOpacity, opacity) : opacity;
+        copy.Size.Note(_frame, _frameTime, shown);
     }
 
     /// <summary>
@@ -307,8 +282,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// </summary>
     private float FitScale(Copy copy)
     {
-        FoldFrame(copy);
-        if (copy.Latest > 0f && now() - copy.LatestSince >= StillTime) return copy.Latest;
+        if (copy.Size.Rests(now(), out float resting)) return resting;
         _changed = true;
         return copy.Shown;
     }
