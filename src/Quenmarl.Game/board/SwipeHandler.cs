@@ -45,6 +45,10 @@ public sealed class SwipeHandler : Behaviour
         ReadKeys();
     }
 
+    // Switched off mid-touch (a page brought up by the back key while a button is held), it never sees the
+    // release: a touch kept would swipe from its old start, or shut out every other finger.
+    protected override void OnDisable() => SwipeID = -1;
+
     // Touches and keys are input, and input wakes the game anyway.
     protected override bool NeedsFrames => false;
 

@@ -155,6 +155,23 @@ public class SwipeHandlerTests
         Assert.Equal("Up", rig.Sent);
     }
 
+    // A page that comes up while a button is held (the back key mid-drag) switches the detector off before
+    // the release reaches it: the next touch must start a swipe of its own.
+    [Theory]
+    [InlineData("0 B 500 100|0 M 502 100", "")]                 // the mouse again: no swipe from the old start
+    [InlineData("0 B 500 100|0 M 502 100|0 M 700 100", "Right")]
+    [InlineData("1 B 500 100|1 M 500 300", "Up")]                // another finger is followed
+    public void A_touch_held_while_switched_off_is_let_go(string after, string expected)
+    {
+        using var rig = new Rig();
+        rig.Play("0 B 100 100|0 S 100 100");
+        rig.Detector.enabled = false;
+        rig.Play("0 E 100 100");
+        rig.Detector.enabled = true;
+        rig.Play(after);
+        Assert.Equal(expected, rig.Sent);
+    }
+
     [Fact]
     public void Without_a_target_it_messages_its_own_object()
     {
