@@ -32,6 +32,9 @@ internal sealed record BenchCase(string Name, string? Scene, IReadOnlyDictionary
         ["DeviceOrientation"] = PrefValue.OfText("Autorotation"),
     }, Window: (2560, 1440));
 
+    /// <summary>The same board and window swiped every 2 s: every move starts from a screen at rest.</summary>
+    public static readonly BenchCase Classic4LargeMoves = Classic4Large with { Name = "Classic4-2560x1440-moves", Script = BenchScript.SwipesAfterRest };
+
     /// <summary>The largest board, every cell filled, in a window forced to landscape.</summary>
     public static readonly BenchCase Chicken6Landscape = new("Chicken6-landscape", "Chicken6", new Dictionary<string, PrefValue>
     {
@@ -57,7 +60,7 @@ internal sealed record BenchCase(string Name, string? Scene, IReadOnlyDictionary
     /// <summary>A first launch: the logo, the first-run defaults, the fade into the menu.</summary>
     public static readonly BenchCase Launch = new("launch", null, new Dictionary<string, PrefValue>());
 
-    public static readonly IReadOnlyList<BenchCase> All = [Classic4, Classic4Paused, Classic4Large, Chicken6Landscape, Chicken6Moves, Menu, Launch];
+    public static readonly IReadOnlyList<BenchCase> All = [Classic4, Classic4Paused, Classic4Large, Classic4LargeMoves, Chicken6Landscape, Chicken6Moves, Menu, Launch];
 
     public static BenchCase? Named(string name)
     {

@@ -8,4 +8,6 @@ internal enum BenchScript
     Pause,
     /// <summary>A swipe every 0.3 s, round the four directions; a game with no moves left is restarted.</summary>
     Swipes,
+    /// <summary>A swipe every 2 s: the board comes to rest between moves, and each move starts from a screen at rest.</summary>
+    SwipesAfterRest,
 }

@@ -13,6 +13,7 @@ namespace Quenmarl.FrameBench;
 internal sealed class ScriptedPlayer : Behaviour
 {
     public const float SwipeEvery = 0.3f;
+    public const float SwipeAfterRestEvery = 2f;
     private const int TileSeed = 20261224;
     private static readonly string[] Directions = ["OnKeyLeft", "OnKeyUp", "OnKeyRight", "OnKeyDown"];
 
@@ -38,7 +39,7 @@ internal sealed class ScriptedPlayer : Behaviour
     {
         _untilNext -= GameRuntime.Current.Time.deltaTime;
         if (_untilNext > 0f) return;
-        _untilNext += SwipeEvery;
+        _untilNext += script == BenchScript.SwipesAfterRest ? SwipeAfterRestEvery : SwipeEvery;
         if (script == BenchScript.Pause)
         {
             Press("Canvas/UIServer/Game/Pause");
