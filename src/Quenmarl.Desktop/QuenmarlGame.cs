@@ -172,10 +172,11 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     {
         var size = BackBufferSize;
         _fonts = FontBook.Load(_log, size.X * size.Y);
-        _textures = new GpuTextures(GraphicsDevice, _log, () => _clock.Elapsed, _compaction.Compact);
+        var copy = BackBufferCopy.TryOpen(_log);
+        _textures = new GpuTextures(GraphicsDevice, _log, () => _clock.Elapsed, _compaction.Compact, copy);
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
-        _layers = new StaticLayerDrawer(GraphicsDevice, _surface, _log);
+        _layers = new StaticLayerDrawer(GraphicsDevice, _surface, _log, copy);
         if (LayerCheck.Requested) _layerCheck = new LayerCheck(GraphicsDevice, _surface, _log);
         _textures.Swapped += _layers.PictureChanged;
         // Checked frames draw every picture call by call too: nothing is composed only.

@@ -12,6 +12,7 @@ namespace Quenmarl.Desktop.Rendering;
 /// Rows can also be read into memory (<c>glReadPixels</c>), bottom-up as well, and written into a texture.
 /// The textures it fills keep their bytes in the window's order (blue first): then reading, writing and drawing
 /// them convert nothing, and Mesa's software rasteriser draws such a texture at 1:1 as a plain copy of rows.
+/// It also frees a texture's pixels at once (<see cref="FreePixels"/>), which MonoGame does only frames later.
 /// </summary>
 internal sealed unsafe class BackBufferCopy
 {
@@ -123,6 +124,20 @@ internal sealed unsafe class BackBufferCopy
     {
         var bound = Bind(textureName);
         _texImage2D(Texture2DTarget, 0, Rgba, width, height, 0, Bgra, UnsignedByte, null);
+        Unbind(bound);
+    }
+
+    /// <summary>
+    /// Shrinks the texture named <paramref name="textureName"/> to one undefined pixel, just before it is disposed.
+    /// </summary>
+    /// <remarks>
+    /// MonoGame deletes a disposed texture at the second present after, and a screen at rest presents every two seconds:
+    /// a software renderer's texture is memory of the process, and the heap trimmed as it is let go would give back nothing.
+    /// </remarks>
+    public void FreePixels(int textureName)
+    {
+        var bound = Bind(textureName);
+        _texImage2D(Texture2DTarget, 0, Rgba, 1, 1, 0, Bgra, UnsignedByte, null);
         Unbind(bound);
     }
 

@@ -20,7 +20,8 @@ namespace Quenmarl.Desktop.Rendering;
 /// </summary>
 /// <param name="now">The window loop's clock.</param>
 /// <param name="compact">Gives the process's free memory back to the system (<see cref="RestCompaction.Compact"/>).</param>
-internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<TimeSpan> now, Action compact) : IDisposable
+/// <param name="gl">Frees a copy's pixels as it is let go; null where GL cannot be reached that way.</param>
+internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<TimeSpan> now, Action compact, BackBufferCopy? gl) : IDisposable
 {
     /// <summary>Pixels handed to the GPU since the last compaction, beyond which the heap is compacted once all copies are in.</summary>
     private const long CompactAfterBytes = 4L << 20;
@@ -33,11 +34,14 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// A curtain of the window's other shape, or a page's panel, is read back from the cache in a millisecond or two.
     /// </summary>
     private const long IdleFromBytes = 512L << 10;
-    /// <summary>A copy only a composed picture holds (see <see cref="ComposedElsewhere"/>) is let go from this size: nothing draws it until that picture is made again.</summary>
+    /// <summary>
+    /// A copy only a composed picture holds (see <see cref="ComposedElsewhere"/>) is let go from this size: nothing draws
+    /// it until that picture is made again (a resize), which then waits for it, a large window's backdrop for 30 ms or so.
+    /// </summary>
     private const long ComposedIdleFromBytes = 256L << 10;
     /// <summary>
-    /// And up to this size: making that picture again (a resize) waits for the copy, and a larger one (a large window's
-    /// backdrop) takes longer than a frame to read and upload. A texture of the window's size is let go up to it too.
+    /// A copy left behind (<see cref="LeftBehindIdleTime"/>) goes sooner up to this size: a larger one (a large window's
+    /// backdrop) takes longer than a frame to read and upload again, and waits out <see cref="IdleTime"/> unless a screen at rest lets it go.
     /// </summary>
     public const long RemadeWithinFrameBytes = 4L << 20;
     public static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(5);
@@ -238,7 +242,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
             if (!copy.Source.Resizable || copy.Pending is not null || copy.Gpu == _blank) continue;
             long bytes = (long)copy.Gpu.Width * copy.Gpu.Height * 4;
             bool composed = ComposedElsewhere?.Invoke(copy.Source) == true;
-            if (composed ? bytes is < ComposedIdleFromBytes or > RemadeWithinFrameBytes : bytes < IdleFromBytes) continue;
+            if (bytes < (composed ? ComposedIdleFromBytes : IdleFromBytes)) continue;
             if (resting)
             {
                 // Drawn into the composed picture in this frame, it is needed by nothing now.
@@ -247,7 +251,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
             // Held by the frame before this one, it is on screen still, however long ago that frame was drawn.
             else if (Math.Max(copy.Size.Frame, copy.HeldFrame) >= _frame - 1 || _frameTime - Max(copy.Size.FrameTime, copy.HeldAt) < KeptIdle(bytes, leftBehind: composed || FadedAway(copy))) continue;
             if (LaunchTimeline.Enabled) LaunchTimeline.Mark($"picture {copy.Source.Name} let go at {copy.Gpu.Width}x{copy.Gpu.Height}");
-            copy.Gpu.Dispose();
+            Release(copy.Gpu);
             copy.Source.HostHandle = new LetGo(copy.Scale);
             _copies[i] = _copies[^1];
             _copies.RemoveAt(_copies.Count - 1);
@@ -440,8 +444,14 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         copy.Gpu = Upload(pending.Result, w, h);
         copy.Scale = copy.PendingScale;
         copy.GrowsPast = MathF.Max(copy.GrowsPast, copy.Scale);
-        if (old != _blank) old.Dispose();
+        if (old != _blank) Release(old);
         if (LaunchTimeline.Enabled) LaunchTimeline.Since(begun, $"picture {copy.Source.Name} uploaded at {w}x{h}");
+    }
+
+    private void Release(Texture2D copy)
+    {
+        gl?.FreePixels(BackBufferCopy.NameOf(copy));
+        copy.Dispose();
     }
 
     private Texture2D Upload(byte[] pixels, int width, int height)

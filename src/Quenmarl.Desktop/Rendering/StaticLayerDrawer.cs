@@ -56,12 +56,13 @@ internal sealed class StaticLayerDrawer : IDisposable
         public void Dispose() => Texture.Dispose();
     }
 
-    public StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurface surface, ILogSink log)
+    /// <param name="copy">GL's own copy and read of the window, or null where GL cannot be reached that way.</param>
+    public StaticLayerDrawer(GraphicsDevice device, SpriteBatchSurface surface, ILogSink log, BackBufferCopy? copy)
     {
         _device = device;
         _surface = surface;
         _log = log;
-        _copy = BackBufferCopy.TryOpen(log);
+        _copy = copy;
         // Made for the window's first size before any frame, so reading a layer back allocates nothing.
         var shown = device.PresentationParameters;
         if (ReadsBack(shown.BackBufferWidth, shown.BackBufferHeight)) _pixels = new Microsoft.Xna.Framework.Color[BandPixels(shown.BackBufferWidth, shown.BackBufferHeight)];
@@ -206,7 +207,7 @@ internal sealed class StaticLayerDrawer : IDisposable
             return;
         }
         if (_layer is null) return;
-        _layer.Dispose();
+        Release(_layer);
         _layer = null;
         NativeHeap.GiveBackFreedPages();
     }
@@ -217,7 +218,7 @@ internal sealed class StaticLayerDrawer : IDisposable
         int w = viewport.Width, h = viewport.Height;
         if (picture is null || picture.Texture.Width != w || picture.Texture.Height != h)
         {
-            picture?.Dispose();
+            if (picture is not null) Release(picture);
             var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
             picture = new KeptPicture(texture, _copy is null ? 0 : BackBufferCopy.NameOf(texture));
             _copy?.StoreInWindowOrder(picture.GlName, w, h);
@@ -237,6 +238,12 @@ internal sealed class StaticLayerDrawer : IDisposable
         }
         picture.BottomUp = _copy is not null;
         ReadBack(viewport.Bounds, picture);
+    }
+
+    private void Release(KeptPicture picture)
+    {
+        if (_copy is not null && picture.GlName != 0) _copy.FreePixels(picture.GlName);
+        picture.Dispose();
     }
 
     private bool ReadsBack(int width, int height) => _copy is null || (long)width * height <= ReadBackUpToPixels;
@@ -276,8 +283,8 @@ internal sealed class StaticLayerDrawer : IDisposable
     public void Dispose()
     {
         _pending = null;
-        _layer?.Dispose();
-        _base?.Dispose();
+        if (_layer is not null) Release(_layer);
+        if (_base is not null) Release(_base);
         _layer = _base = null;
         _inBase.Clear();
         _onlyInBase.Clear();

@@ -125,12 +125,11 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
     /// The frame repeats a picture that has been on screen unchanged for a while: its calls are as settled as any, and
     /// once it has a base, the layer over it is drawn without being kept (<see cref="KeepsLayer"/>). Shown again only
     /// now and then, a resting picture costs little to draw from its base, and a window-sized layer held beside it
-    /// would be memory spent on nothing; the next frame that moves draws a layer again. Not in a window whose layer is
-    /// larger than <see cref="GpuTextures.RemadeWithinFrameBytes"/>: making that again would hold up the frame that moves.
+    /// would be memory spent on nothing; the next frame that moves is drawn from the base and makes a layer again once
+    /// it is presented, in the pause before the frame after.
     /// </param>
     public LayerDecision Plan(RecordedFrame frame, int width, int height, bool rested = false)
     {
-        rested &= 4L * width * height <= GpuTextures.RemadeWithinFrameBytes;
         var decision = PlanRoles(frame, width, height, rested);
         if (LayerTrace.Enabled) LayerTrace.Planned(frame, _roles, _bounds, _boxes, decision, width * (float)height);
         return decision;

@@ -56,6 +56,30 @@ public sealed partial class StaticLayerWindowTests(XDisplay x) : IDisposable
             $"the layers at {window.Width}x{window.Height} were not {(onTheGpu ? "copied on the GPU" : "read back through the CPU")}. Output:\n{game.Output}");
     }
 
+    /// <summary>
+    /// A board at rest keeps no layer and lets go of the pictures only its base shows, their pixels freed at once; the
+    /// next move makes the layer again from the base. A window this size copies its layers on the GPU.
+    /// </summary>
+    [WindowFact]
+    public void A_large_board_that_rests_between_moves_looks_the_same_through_the_static_layer()
+    {
+        StoreFile.Write(_dataDir, PreparedBoard.Store);
+        using var game = StartChecked("--scene", PreparedBoard.Board);
+        var window = game.WaitForWindow(Display);
+        var (code, text) = GameProcess.Xdotool(Display, "windowsize", window.Id, "1600", "1000", "windowmove", window.Id, "0", "0");
+        Assert.True(code == 0, text);
+        window = GameProcess.Geometry(Display, window.Id);
+        PreparedBoard.WaitUntilShown(Display, game, window, $"{nameof(StaticLayerWindowTests)}-rests");
+
+        // Longer than a screen takes to count as at rest, and past its two-second repeat.
+        foreach (var key in (string[])["Right", "Up", "Left", "Down"])
+        {
+            Keys(window, key);
+            Thread.Sleep(2500);
+        }
+        AssertNoFrameDiffered(game, atLeast: 20);
+    }
+
     [WindowFact]
     public void The_menu_and_its_effects_look_the_same_through_the_static_layer()
     {

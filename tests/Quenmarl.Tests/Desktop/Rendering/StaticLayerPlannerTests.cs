@@ -156,21 +156,26 @@ public class StaticLayerPlannerTests
         Assert.Equal(LayerRole.Base, b.RoleOfTexture("Classic.Board4"));
     }
 
-    // A large window's layer would take longer than a frame to make again when the next move starts: it stays.
+    // A large window holds a window-sized layer beside its base as much as a small one does: at rest neither keeps it,
+    // and the next move, drawn from the base, makes one again.
     [Theory]
-    [InlineData(1280, 720, false)]
-    [InlineData(1920, 1080, true)]
-    [InlineData(2560, 1440, true)]
-    public void A_large_window_at_rest_keeps_its_layer_and_gets_no_base_from_the_rest(int width, int height, bool kept)
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    public void A_window_of_any_size_at_rest_keeps_no_layer_and_gets_its_base_from_the_rest(int width, int height)
     {
         using var b = new PlannedBoard("-1.5,-1.5,0;1.5,-1.5,1;", width, height);
         b.Settle();
         Assert.Equal(LayerDecision.ShowLayer, b.Next());
 
-        var decision = b.Next(rested: true);
-        Assert.Equal(kept, b.Planner.KeepsLayer);
-        Assert.Equal(!kept, b.Planner.HasBase);
-        Assert.Equal(kept ? LayerDecision.ShowLayer : LayerDecision.RebuildBase, decision);
+        Assert.Equal(LayerDecision.RebuildBase, b.Next(rested: true));
+        Assert.False(b.Planner.KeepsLayer);
+        Assert.True(b.Planner.HasBase);
+
+        b.Board.Swipe(SwipeDirection.Up, settle: false);
+        Assert.Equal(LayerDecision.RebuildLayer, b.Next());
+        Assert.True(b.Planner.KeepsLayer);
     }
 
     [Fact]
