@@ -40,8 +40,8 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     /// </summary>
     private const long ComposedIdleFromBytes = 256L << 10;
     /// <summary>
-    /// A copy left behind (<see cref="LeftBehindIdleTime"/>) goes sooner up to this size: a larger one (a large window's
-    /// backdrop) takes longer than a frame to read and upload again, and waits out <see cref="IdleTime"/> unless a screen at rest lets it go.
+    /// A copy faded away (a lifted curtain) goes sooner up to this size: a larger one takes longer than a frame to read and
+    /// upload again, which its next fall would wait for, and waits out <see cref="IdleTime"/>.
     /// </summary>
     public const long RemadeWithinFrameBytes = 4L << 20;
     public static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(5);
@@ -249,7 +249,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
                 if (!composed && Math.Max(copy.Size.Frame, copy.HeldFrame) >= _frame) continue;
             }
             // Held by the frame before this one, it is on screen still, however long ago that frame was drawn.
-            else if (Math.Max(copy.Size.Frame, copy.HeldFrame) >= _frame - 1 || _frameTime - Max(copy.Size.FrameTime, copy.HeldAt) < KeptIdle(bytes, leftBehind: composed || FadedAway(copy))) continue;
+            else if (Math.Max(copy.Size.Frame, copy.HeldFrame) >= _frame - 1 || _frameTime - Max(copy.Size.FrameTime, copy.HeldAt) < KeptIdle(bytes, composed, FadedAway(copy))) continue;
             if (LaunchTimeline.Enabled) LaunchTimeline.Mark($"picture {copy.Source.Name} let go at {copy.Gpu.Width}x{copy.Gpu.Height}");
             Release(copy.Gpu);
             copy.Source.HostHandle = new LetGo(copy.Scale);
@@ -265,10 +265,12 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     public static bool MayComeLate(float opacity) => opacity <= MayComeLateUpTo;
 
     /// <summary>
-    /// How long a copy of <paramref name="bytes"/> no frame holds is kept: one <paramref name="leftBehind"/> (see
-    /// <see cref="LeftBehindIdleTime"/>) goes sooner, unless it is too large to make again within a frame.
+    /// How long a copy of <paramref name="bytes"/> no frame holds is kept: one only a composed picture shows
+    /// (<paramref name="composed"/>), or one <paramref name="fadedAway"/> that can be made again within a frame, goes after
+    /// <see cref="LeftBehindIdleTime"/>. A faded one comes back faint and is waited for once drawn past that, mid-fade.
     /// </summary>
-    public static TimeSpan KeptIdle(long bytes, bool leftBehind) => leftBehind && bytes <= RemadeWithinFrameBytes ? LeftBehindIdleTime : IdleTime;
+    public static TimeSpan KeptIdle(long bytes, bool composed, bool fadedAway) =>
+        composed || (fadedAway && bytes <= RemadeWithinFrameBytes) ? LeftBehindIdleTime : IdleTime;
 
     /// <summary>Whether the latest frame that drew the copy's picture drew it faint over much of the window, and none held it since.</summary>
     private bool FadedAway(Copy copy) =>
