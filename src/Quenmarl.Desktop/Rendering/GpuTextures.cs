@@ -36,7 +36,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     private const long IdleFromBytes = 512L << 10;
     /// <summary>
     /// A copy only a composed picture holds (see <see cref="ComposedElsewhere"/>) is let go from this size: nothing draws
-    /// it until that picture is made again (a resize), which then waits for it, a large window's backdrop for 30 ms or so.
+    /// it until that picture is made again (a resize), which then waits for it: at 2560x1440, 47 ms for the backdrop and 23 for the plate.
     /// </summary>
     private const long ComposedIdleFromBytes = 256L << 10;
     /// <summary>
