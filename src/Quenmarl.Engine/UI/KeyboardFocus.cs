@@ -45,6 +45,8 @@ public sealed class KeyboardFocus
     {
         _menus.Remove(menu);
         _menus.Add(menu);
+        // Every opening starts from the menu's first choice, also when it closed and opened again between two frames.
+        current = null;
     }
 
     internal void MenuClosed(MenuNavigation menu) => _menus.Remove(menu);

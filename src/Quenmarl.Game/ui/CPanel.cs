@@ -1,13 +1,15 @@
 using Quenmarl.Engine.Animation;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Timing;
+using Quenmarl.Engine.UI;
 
 namespace Quenmarl.Game.ui;
 
 /// <summary>
 /// A group of interface elements shown and hidden together, each way with an optional clip of the object's
 /// <see cref="ClipPlayer"/>. The panel drives its clips itself, in real time, so pages animate while the game
-/// is paused; a hiding panel stays active (its buttons live) until its hide clip ends.
+/// is paused; a hiding panel stays active (its buttons live for the pointer) until its hide clip ends. Its own
+/// <see cref="MenuNavigation"/> is off from the moment it starts to hide, so the keys work the page now shown.
 /// </summary>
 public sealed class CPanel : Behaviour
 {
@@ -29,6 +31,7 @@ public sealed class CPanel : Behaviour
         currentClip = "";
         if (a)
         {
+            TakeKeys(true);
             gameObject.SetActive(true);
             if (show.Length == 0) return;
             currentClip = show;
@@ -42,6 +45,8 @@ public sealed class CPanel : Behaviour
                 return;
             }
             currentClip = hide;
+            // Enter or Space a moment after the page was dismissed would press the button it left focused.
+            TakeKeys(false);
         }
         if (currentClip.Length == 0) return;
         var clips = Clips;
@@ -64,10 +69,17 @@ public sealed class CPanel : Behaviour
 
     protected override bool NeedsFrames => currentClip.Length > 0;
 
-    // Rewound on deactivation, so every showing plays the show clip from its start.
+    // Rewound on deactivation, so every showing plays the show clip from its start; the keys are handed back
+    // while inactive, so a page activated by any path opens as a menu.
     protected override void OnDisable()
     {
         if (show.Length > 0 && _clips is not null) _clips.SetTime(show, 0f);
+        TakeKeys(true);
+    }
+
+    private void TakeKeys(bool on)
+    {
+        if (GetComponent<MenuNavigation>() is { } menu) menu.enabled = on;
     }
 
     private void Step()

@@ -213,6 +213,25 @@ public class KeyboardFocusTests
         Assert.Equal("Slate", m.Focused);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_menu_closed_and_opened_again_starts_from_its_first_choice_with_or_without_a_frame_between(bool frameBetween)
+    {
+        var m = BuildMenu("Classic");
+        using var _ = m.Host;
+        Press(m, KeyCode.Tab, KeyCode.Tab);
+        Assert.Equal("Music", m.Focused);
+
+        m.Navigation.enabled = false;
+        if (frameBetween) m.Host.Step();
+        m.Navigation.enabled = true;
+        Press(m, KeyCode.Return);
+
+        Assert.Equal("Classic", m.Focused);
+        Assert.Equal(["Classic"], m.Clicks);
+    }
+
     [Fact]
     public void A_press_of_the_pointer_moves_the_focus_to_what_it_pressed()
     {
