@@ -9,7 +9,8 @@ namespace Quenmarl.Engine.UI;
 /// <summary>
 /// Lays out every canvas once a frame, turns touches into presses and clicks, and draws the canvases.
 /// A press starts on the topmost hit element and clicks if the finger lifts over the same selectable, or over
-/// the place it had when pressed (a button that shrinks under the finger is still let go on).
+/// the place it had when pressed (a button that shrinks under the finger is still let go on). A press whose
+/// element stops taking the pointer (a group above it stops blocking raycasts) ends without a click.
 /// </summary>
 public sealed class CanvasSystem
 {
@@ -60,6 +61,13 @@ public sealed class CanvasSystem
         {
             var t = input.GetTouch(i);
             int slot = SlotOf(t.fingerId);
+            // Its element stopped taking the pointer while held (its page dismissed by a key or another finger):
+            // letting go must not act on it.
+            if (slot >= 0 && !TakesPointer(_pressed[slot]!))
+            {
+                Release(t.fingerId);
+                slot = -1;
+            }
             switch (t.phase)
             {
                 case TouchPhase.Began:
@@ -111,6 +119,13 @@ public sealed class CanvasSystem
             if (finger < 0 ? _pressed[i] is null : _pressed[i] is not null && _pressedFinger[i] == finger) return i;
         }
         return -1;
+    }
+
+    private static bool TakesPointer(Selectable s)
+    {
+        for (Transform? t = s.transform; t is not null; t = t.parent)
+            if (CanvasGroup.LetsPointerThrough(t.gameObject)) return false;
+        return true;
     }
 
     private void Release(int finger)
@@ -197,8 +212,7 @@ public sealed class CanvasSystem
     private static Graphic? HitInTree(RectTransform node, Vector2 p, bool raycastable)
     {
         if (!node.gameObject.activeSelf) return null;
-        var group = node.gameObject.GetComponent<CanvasGroup>();
-        if (group is not null && group.isActiveAndEnabled && !group.blocksRaycasts) raycastable = false;
+        if (CanvasGroup.LetsPointerThrough(node.gameObject)) raycastable = false;
         Graphic? best = null;
         if (raycastable)
         {

@@ -145,8 +145,7 @@ public sealed class KeyboardFocus
         for (Transform? t = s.transform; t is not null; t = t.parent)
         {
             var go = t.gameObject;
-            var group = go.GetComponent<CanvasGroup>();
-            if (group is not null && group.isActiveAndEnabled && !group.blocksRaycasts) return false;
+            if (CanvasGroup.LetsPointerThrough(go)) return false;
             var m = go.GetComponent<MenuNavigation>();
             if (m == menu) return true;
             // A menu inside this one is a menu of its own.
@@ -193,8 +192,7 @@ public sealed class KeyboardFocus
         var go = node.gameObject;
         if (!go.activeSelf) return;
         if (!root && go.GetComponent<MenuNavigation>() is { isActiveAndEnabled: true }) return;
-        var group = go.GetComponent<CanvasGroup>();
-        if (group is not null && group.isActiveAndEnabled && !group.blocksRaycasts) return;
+        if (CanvasGroup.LetsPointerThrough(go)) return;
         var s = go.GetComponent<Selectable>();
         if (s is not null && s.isActiveAndEnabled && s.interactable) _order.Add(s);
         var children = node.Children;

@@ -8,8 +8,9 @@ namespace Quenmarl.Game.ui;
 /// <summary>
 /// A group of interface elements shown and hidden together, each way with an optional clip of the object's
 /// <see cref="ClipPlayer"/>. The panel drives its clips itself, in real time, so pages animate while the game
-/// is paused; a hiding panel stays active (its buttons live for the pointer) until its hide clip ends. Its own
-/// <see cref="MenuNavigation"/> is off from the moment it starts to hide, so the keys work the page now shown.
+/// is paused; a hiding panel stays active until its hide clip ends. From the moment it starts to hide its own
+/// <see cref="MenuNavigation"/> is off and its <see cref="CanvasGroup"/> lets the pointer through, so the keys
+/// and taps work the page now shown.
 /// </summary>
 public sealed class CPanel : Behaviour
 {
@@ -31,7 +32,7 @@ public sealed class CPanel : Behaviour
         currentClip = "";
         if (a)
         {
-            TakeKeys(true);
+            TakeInput(true);
             gameObject.SetActive(true);
             if (show.Length == 0) return;
             currentClip = show;
@@ -45,8 +46,8 @@ public sealed class CPanel : Behaviour
                 return;
             }
             currentClip = hide;
-            // Enter or Space a moment after the page was dismissed would press the button it left focused.
-            TakeKeys(false);
+            // Enter, Space or a tap a moment after the page was dismissed would press one of its buttons.
+            TakeInput(false);
         }
         if (currentClip.Length == 0) return;
         var clips = Clips;
@@ -69,17 +70,18 @@ public sealed class CPanel : Behaviour
 
     protected override bool NeedsFrames => currentClip.Length > 0;
 
-    // Rewound on deactivation, so every showing plays the show clip from its start; the keys are handed back
-    // while inactive, so a page activated by any path opens as a menu.
+    // Rewound on deactivation, so every showing plays the show clip from its start; the keys and the pointer are
+    // handed back while inactive, so a page activated by any path opens as a menu that takes taps.
     protected override void OnDisable()
     {
         if (show.Length > 0 && _clips is not null) _clips.SetTime(show, 0f);
-        TakeKeys(true);
+        TakeInput(true);
     }
 
-    private void TakeKeys(bool on)
+    private void TakeInput(bool on)
     {
         if (GetComponent<MenuNavigation>() is { } menu) menu.enabled = on;
+        if (GetComponent<CanvasGroup>() is { } group) group.blocksRaycasts = on;
     }
 
     private void Step()

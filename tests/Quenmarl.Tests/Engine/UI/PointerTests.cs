@@ -160,6 +160,30 @@ public class PointerTests
         Assert.Equal(["Hidden", "A"], clicks);
     }
 
+    [Fact]
+    public void A_press_whose_group_stops_blocking_before_the_release_clicks_nothing()
+    {
+        var (host, canvas, _, _, clicks) = TwoButtons();
+        using var _ = host;
+        var overlay = Ui.Rect("Overlay", canvas.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch();
+        var group = overlay.gameObject.AddComponent<CanvasGroup>();
+        // Where nothing lies below it, so the release is on the place it had when pressed.
+        Ui.Button("Hidden", overlay, new Vector2(0, 840), new Vector2(200, 200), clicks);
+        host.Step();
+
+        host.QueueTouch(0, Nowhere, TouchPhase.Began);
+        host.Step();
+        group.blocksRaycasts = false;
+        host.QueueTouch(0, Nowhere, TouchPhase.Moved);
+        host.Step();
+        host.QueueTouch(0, Nowhere, TouchPhase.Ended);
+        host.Step();
+        group.blocksRaycasts = true;
+        host.Tap(Nowhere);
+
+        Assert.Equal(["Hidden"], clicks);
+    }
+
     [Theory]
     [InlineData("not interactable")]
     [InlineData("disabled")]
