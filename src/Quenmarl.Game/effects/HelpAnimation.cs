@@ -6,6 +6,7 @@ using Quenmarl.Engine.Timing;
 using Quenmarl.Engine.Tweens;
 using Quenmarl.Engine.UI;
 using Quenmarl.Game.board;
+using Quenmarl.Game.ui;
 
 namespace Quenmarl.Game.effects;
 
@@ -35,9 +36,11 @@ public sealed class HelpAnimation : Behaviour
         Refresh();
     }
 
+    // The page ends its fade-out after the player has moved on: a page shown meanwhile has set the detector for
+    // itself, and the board's own page wants it on. Without a page server it goes back as found.
     protected override void OnDisable()
     {
-        if (_swipe is not null) _swipe.enabled = _swipeWasOn;
+        if (_swipe is not null) _swipe.enabled = UIServer.main is { } server ? server.currentPage == server.defaultPage : _swipeWasOn;
         _swipe = null;
     }
 
