@@ -39,7 +39,18 @@ public sealed partial class GameLogic
     /// Forgets the save a move has scheduled, for a writer that is about to replace the board string
     /// (game over, restart): the late save would bring the old position back.
     /// </summary>
-    public void DropPendingSave() => CancelInvoke(nameof(UpdateTileString));
+    private void DropPendingSave() => CancelInvoke(nameof(UpdateTileString));
+
+    /// <summary>
+    /// Stops the board for a writer about to start its game afresh: the late save goes, swipes go off and the
+    /// move in flight ends, since its merges, even in the same frame, would score and save the old game again.
+    /// </summary>
+    public void Stop()
+    {
+        DropPendingSave();
+        SetSwipeEnabled(false);
+        enabled = false;
+    }
 
     /// <summary>
     /// Recreates the saved tiles in record order; a record that cannot be a tile of this board is skipped. A

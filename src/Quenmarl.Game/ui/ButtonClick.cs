@@ -51,13 +51,7 @@ public sealed class ButtonClick : Behaviour
     {
         string key = Scenes.GetActiveScene().name;
         if (!BoardKeys.IsBoard(key)) return;
-        var rt = GameRuntime.Current;
-        foreach (var swipe in rt.FindObjectsOfType<SwipeHandler>()) swipe.enabled = false;
-        foreach (var logic in rt.FindObjectsOfType<GameLogic>())
-        {
-            logic.DropPendingSave();
-            logic.enabled = false;
-        }
+        foreach (var logic in GameRuntime.Current.FindObjectsOfType<GameLogic>()) logic.Stop();
         PlayerPrefs.SetString(key, BoardKeys.StartStringFor(key));
         PlayerPrefs.SetInt(key + "Score", 0);
         PlayerPrefs.SetInt(key + "Max", 0);

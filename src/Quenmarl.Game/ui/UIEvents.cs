@@ -37,7 +37,7 @@ public sealed class UIEvents : Behaviour
     public void Restart(string tileString)
     {
         var scene = Scenes.GetActiveScene();
-        swipe?.MessageTarget?.GetComponent<GameLogic>()?.DropPendingSave();
+        swipe?.MessageTarget?.GetComponent<GameLogic>()?.Stop();
         PlayerPrefs.SetString(scene.name, tileString);
         PlayerPrefs.SetInt(scene.name + "Score", 0);
         CountAction();

@@ -78,6 +78,25 @@ public class BoardMenuTests
         Assert.Equal([("2", -1.5f, -1.5f), ("2", -0.5f, -1.5f)], f.Tiles());
     }
 
+    // The move's merges run in one frame of its slide, scoring and saving; a restart clicked in that very frame
+    // must still win, whichever frame it is.
+    [Fact]
+    public void Restart_clicked_in_any_frame_of_a_move_starts_from_the_given_string()
+    {
+        for (int frames = 1; frames <= 20; frames++)
+        {
+            using var f = new BoardFixture("Classic4", "-1.5,-1.5,3;-0.5,-1.5,3;", seed: p => p.SetInt("Classic4Score", 100));
+            f.Swipe(SwipeDirection.Right, settle: false);
+            f.PressKey(KeyCode.Escape);
+            f.Host.Step(frames);
+            f.Click("Canvas/UIServer/PausePanel/Card/Restart");
+            f.Host.Run(0.5f);
+            Assert.True(BoardKeys.CommonStart == f.Prefs.GetString("Classic4"), $"restart {frames} frames into the move kept '{f.Prefs.GetString("Classic4")}'");
+            Assert.Equal(0, f.Prefs.GetInt("Classic4Score"));
+            Assert.Equal([("2", -1.5f, -1.5f), ("2", -0.5f, -1.5f)], f.Tiles());
+        }
+    }
+
     [Fact]
     public void Pause_resume_and_home_count_three_actions_across_the_scene_load()
     {
