@@ -19,6 +19,8 @@ namespace Quenmarl.Game.scenes;
 public static class ShareCardBuilder
 {
     public const string Name = "ShareCard";
+    /// <summary>The card itself, under the whole-window root; its actions are its children.</summary>
+    public const string PanelName = "Card";
 
     private static readonly Vector2 PortraitCard = new(980, 1680);
     private static readonly Vector2 LandscapeCard = new(1800, 980);
@@ -51,7 +53,7 @@ public static class ShareCardBuilder
         outside.normalColor = outside.pressedColor = Color.white;
         outside.onClick.AddListener(card.Close);
 
-        var panel = Node("Card", root.transform, Center, Vector2.Zero, cardSize);
+        var panel = Node(PanelName, root.transform, Center, Vector2.Zero, cardSize);
         Image(panel, PanelSprite(art, cardSize), Color.white, raycast: true);
         Label("Title", panel.transform, Top, new Vector2(0, -95), new Vector2(cardSize.X - 120, 110), request.ChooserTitle ?? "", 84, art.Ink);
 

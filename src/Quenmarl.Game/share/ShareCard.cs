@@ -57,8 +57,13 @@ public sealed class ShareCard : Behaviour
     {
         if (request is not null && Screen.width > Screen.height != builtWide)
         {
+            var focus = GameRuntime.Current.Focus;
+            string? focused = focus.current is { } f && IsPartOfCard(f) ? f.name : null;
             var rebuilt = scenes.ShareCardBuilder.Build(request, preview);
             if (status is not null && rebuilt.status is not null) rebuilt.status.text = status.text;
+            // The keys go on from the action they were on, not from the new card's first choice.
+            if (focused is not null && rebuilt.transform.Find(scenes.ShareCardBuilder.PanelName)?.Find(focused)?.gameObject.GetComponent<Selectable>() is { } same)
+                focus.Select(same);
             return;
         }
         if (canvas is null) return;

@@ -209,6 +209,30 @@ public sealed class ShareCardTests : IDisposable
         Assert.Equal("Resume", f.Host.Runtime.Focus.current?.name);
     }
 
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(540, 960)]
+    public void The_card_built_again_for_the_windows_new_shape_keeps_the_focus_on_the_same_action(int w, int h)
+    {
+        using var f = new BoardFixture("Classic4", "-1.5,-1.5,0;");
+        f.Host.Runtime.Screen.Resize(h, w);
+        f.PressKey(KeyCode.Escape);
+        f.Host.Run(0.5f);
+        ShareCardBuilder.Build(ScreenshotShare.BuildRequest(Path.Combine(_dir, "x.png"), ServiceSettings.Current));
+        f.Host.Step();
+        f.PressKey(KeyCode.Tab);
+        f.PressKey(KeyCode.Tab);
+        var focused = f.Host.Runtime.Focus.current?.name;
+        Assert.NotEqual("Close", focused);
+
+        f.Host.Runtime.Screen.Resize(w, h);
+        f.Host.Run(0.5f);
+        var rebuilt = f.Host.Runtime.Find(ShareCardBuilder.Name)!.GetComponent<ShareCard>()!;
+        Assert.Equal(w > h, rebuilt.builtWide);
+        Assert.True(Inside(f.Host.Runtime.Focus.current, rebuilt));
+        Assert.Equal(focused, f.Host.Runtime.Focus.current?.name);
+    }
+
     private static bool Inside(Selectable? s, ShareCard card)
     {
         for (var t = s?.transform; t is not null; t = t.parent)
