@@ -71,9 +71,11 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     private static readonly TimeSpan MaxLayoutHold = TimeSpan.FromSeconds(0.5);
     private static readonly TimeSpan PresentEveryFrameAfterResize = TimeSpan.FromSeconds(0.5);
     private ExposeEvents? _exposed;
-    // A resize the X server has made and MonoGame not yet taken: frames wait for it, a short while at most, should
-    // SDL's size and MonoGame's back buffer ever disagree for good.
+    // A resize the X server has made and MonoGame not yet taken, or a drawable of another size than the back buffer:
+    // frames wait for them, a short while at most, should they ever disagree for good.
     private UnappliedResize? _unappliedResize;
+    private GlDrawable? _drawable;
+    private TimeSpan _drawableWatchedUntil;
     private TimeSpan? _resizeUnappliedSince;
     private bool _drawAbandoned;
     private static readonly TimeSpan MaxResizeHold = TimeSpan.FromSeconds(0.25);
@@ -111,6 +113,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         LaunchTimeline.Mark("window and GL context made");
+        _drawable = GlDrawable.TryOpen(Window.Handle);
+        if (_drawable is null) _log.Write(LogLevel.Warning, "the first frame at a new window size may show cut: the GL drawable's size is out of reach");
         _runtime = _openRuntime();
         LaunchTimeline.Mark("runtime handed to the window");
         _runtime.FrameCapture = _capture;
@@ -129,6 +133,12 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _unappliedResize = UnappliedResize.TryOpen(Window.Handle);
         if (_unappliedResize is null) _log.Write(LogLevel.Warning, "a frame drawn just as the window is resized may show shifted: SDL's window size is out of reach");
         _window.Open();
+        // The context was made in MonoGame's first window, of its default size, and its drawable kept that size. The window
+        // is not shown yet, so a present renews it unseen; asking the drawable first would cost the first frame a few
+        // milliseconds more (the first read back).
+        if (BackBufferSize != new Point(GraphicsDeviceManager.DefaultBackBufferWidth, GraphicsDeviceManager.DefaultBackBufferHeight)
+            && _drawable?.Renew(GraphicsDevice) == true)
+            LaunchTimeline.Mark("drawable renewed at the window's size");
         WindowIcon.Apply(Window.Handle, _log);
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
@@ -177,7 +187,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _surface = new SpriteBatchSurface(GraphicsDevice, _fonts, _textures);
         _redraw = new RedrawGate(_surface);
         _layers = new StaticLayerDrawer(GraphicsDevice, _surface, _log, copy);
-        if (LayerCheck.Requested) _layerCheck = new LayerCheck(GraphicsDevice, _surface, _log);
+        if (LayerCheck.Requested) _layerCheck = new LayerCheck(GraphicsDevice, _surface, _drawable, _log);
         _textures.Swapped += _layers.PictureChanged;
         // Checked frames draw every picture call by call too: nothing is composed only.
         if (_layerCheck is null) _textures.ComposedElsewhere = _layers.OnlyInBase;
@@ -196,6 +206,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _idle = null;
         _eventWait?.Dispose();
         _exposed?.Dispose();
+        _drawable?.Dispose();
         _sdlPointer?.Dispose();
         _layers?.Dispose();
         _surface?.Dispose();
@@ -320,15 +331,23 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         return false;
     }
 
-    private bool ResizeUnapplied(Point backBuffer)
+    private bool ResizeUnapplied(Point backBuffer, bool renewDrawable)
     {
-        if (_unappliedResize?.Differs(backBuffer) != true)
+        if (_unappliedResize?.Differs(backBuffer) != true && !DrawableDiffers(backBuffer, renewDrawable))
         {
             _resizeUnappliedSince = null;
             return false;
         }
         _resizeUnappliedSince ??= _clock.Elapsed;
         return _clock.Elapsed - _resizeUnappliedSince.Value < MaxResizeHold;
+    }
+
+    // Only a while after a resize can the drawable have another size; the check (three small reads) is spared other frames.
+    private bool DrawableDiffers(Point backBuffer, bool renew)
+    {
+        bool resizing = _clock.Elapsed < _drawableWatchedUntil || (backBuffer != _presentedSize && _presentedSize != Point.Zero);
+        if (_drawable is null || !resizing || _drawable.Fits(backBuffer)) return false;
+        return !(renew && _drawable.Renew(GraphicsDevice) && _drawable.Fits(backBuffer));
     }
 
     protected override void Draw(GameTime gameTime)
@@ -347,8 +366,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _textures?.BeginFrame();
         if (_surface.Scale == 1f) _textures?.Prepare(toDraw);
         // Asked last before the frame's first draw, which gives the drawable the window's size of that moment: a frame
-        // for a size the window has left is not drawn, and the next tick's events bring the new one.
-        _drawAbandoned = ResizeUnapplied(size);
+        // for a size the window has left is not drawn, and the next tick's events bring the new one. A drawable still
+        // at the size it had before MonoGame took the new one is made to take it again first.
+        _drawAbandoned = ResizeUnapplied(size, renewDrawable: true);
         if (_drawAbandoned) return;
         if (frame != new Rectangle(0, 0, size.X, size.Y))
         {
@@ -358,7 +378,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         }
         bool rested = _redraw.Rests(size.X, size.Y, _clock.Elapsed);
         if (_surface.Scale != 1f || _layers is null) toDraw.ReplayInto(_surface);
-        else if (_layerCheck is not null) _layerCheck.Draw(toDraw, device.Viewport, _layers, rested);
+        else if (_layerCheck is not null) _layerCheck.Draw(toDraw, device.Viewport, _layers, rested, size);
         else _layers.Draw(toDraw, device.Viewport, rested);
         _surface.EndFrame();
         if (rested && _surface.Scale == 1f) _textures?.Rest();
@@ -388,13 +408,18 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         }
         _presentedViewport = _window.Viewport;
         var size = BackBufferSize;
-        if (size != _presentedSize) _presentEveryFrameUntil = _clock.Elapsed + PresentEveryFrameAfterResize;
+        if (size != _presentedSize)
+        {
+            _presentEveryFrameUntil = _clock.Elapsed + PresentEveryFrameAfterResize;
+            // The launch's drawable was renewed before the window was shown.
+            if (_presentedSize != Point.Zero) _drawableWatchedUntil = _presentEveryFrameUntil;
+        }
         _presentedSize = size;
         _redraw?.Presented(size.X, size.Y, _clock.Elapsed);
         _frames?.FramePresented();
         // Work that would hold up a frame is done here, in the pause before the next. A layer is not made in a window
         // resized since its frame was drawn: the next frame, laid out for the new size, plans its own.
-        if (_layers is { HasPending: true } && !ResizeUnapplied(size)) _layers.KeepPending();
+        if (_layers is { HasPending: true } && !ResizeUnapplied(size, renewDrawable: false)) _layers.KeepPending();
         _textures?.GiveBackUploadedPixels();
     }
 

@@ -1,4 +1,6 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Quenmarl.Desktop.Window;
 using Quenmarl.Engine.Logging;
 using Quenmarl.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -8,8 +10,10 @@ namespace Quenmarl.Desktop.Rendering;
 /// <summary>
 /// For developers and the end-to-end tests (<see cref="EnvironmentVariable"/>=1): draws every frame first call by
 /// call, then through the static layer, and compares the two pictures pixel for pixel. Slow: two read-backs a frame.
+/// A frame drawn into a drawable of another size than its back buffer is shown cut and read back from elsewhere, so it
+/// counts as differing.
 /// </summary>
-internal sealed class LayerCheck(GraphicsDevice device, SpriteBatchSurface surface, ILogSink log)
+internal sealed class LayerCheck(GraphicsDevice device, SpriteBatchSurface surface, GlDrawable? drawable, ILogSink log)
 {
     public const string EnvironmentVariable = "QUENMARL_CHECK_LAYERS";
     private const int ReportedFrames = 5;
@@ -21,8 +25,14 @@ internal sealed class LayerCheck(GraphicsDevice device, SpriteBatchSurface surfa
 
     public static bool Requested => Environment.GetEnvironmentVariable(EnvironmentVariable) == "1";
 
-    public void Draw(RecordedFrame frame, Viewport viewport, StaticLayerDrawer layers, bool rested)
+    public void Draw(RecordedFrame frame, Viewport viewport, StaticLayerDrawer layers, bool rested, Point backBuffer)
     {
+        if (drawable?.Fits(backBuffer) == false)
+        {
+            frame.ReplayInto(surface);
+            Differed($"static layer check: frame {++_frames} is drawn into a drawable of another size than its {backBuffer.X}x{backBuffer.Y}");
+            return;
+        }
         frame.ReplayInto(surface);
         Read(viewport, ref _expected);
         // Whatever the layered drawing leaves untouched shows as magenta.
@@ -39,8 +49,12 @@ internal sealed class LayerCheck(GraphicsDevice device, SpriteBatchSurface surfa
             if (first < 0) first = i;
         }
         if (differing == 0) return;
-        if (++_differing <= ReportedFrames)
-            log.Write(LogLevel.Error, $"static layer check: frame {_frames} differs in {differing} pixels, the first at ({first % viewport.Width}, {first / viewport.Width})");
+        Differed($"static layer check: frame {_frames} differs in {differing} pixels, the first at ({first % viewport.Width}, {first / viewport.Width})");
+    }
+
+    private void Differed(string report)
+    {
+        if (++_differing <= ReportedFrames) log.Write(LogLevel.Error, report);
     }
 
     public void Report() => log.Write(_differing == 0 ? LogLevel.Info : LogLevel.Error,

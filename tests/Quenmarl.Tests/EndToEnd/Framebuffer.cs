@@ -15,22 +15,51 @@ internal sealed class Framebuffer(string file)
     /// <summary>A fingerprint of what the window shows now: equal for equal pictures.</summary>
     public int Fingerprint(GameProcess.Window window)
     {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var hash = new HashCode();
+        ForEachRow(window, row => hash.AddBytes(row));
+        return hash.ToHashCode();
+    }
+
+    /// <summary>What the window shows now, row after row from the top, four bytes a pixel (blue, green, red, unused).</summary>
+    public byte[] Pixels(GameProcess.Window window)
+    {
+        using var all = new MemoryStream();
+        ForEachRow(window, row => all.Write(row));
+        return all.ToArray();
+    }
+
+    /// <summary>The whole screen, as a window's place to read.</summary>
+    public GameProcess.Window Screen()
+    {
+        var (stream, header) = Open();
+        stream.Dispose();
+        return new GameProcess.Window("", 0, 0, Field(header, WidthField), Field(header, HeightField));
+    }
+
+    private (FileStream Stream, byte[] Header) Open()
+    {
+        var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
         var header = new byte[FieldsRead];
         stream.ReadExactly(header);
-        int Field(int at) => (int)BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(at));
-        Assert.Equal(32, Field(BitsPerPixelField));
-        long pixels = Field(HeaderSizeField) + (long)Field(ColorsField) * ColorEntry;
-        int left = Math.Max(0, window.X), right = Math.Min(Field(WidthField), window.X + window.Width);
-        int top = Math.Max(0, window.Y), bottom = Math.Min(Field(HeightField), window.Y + window.Height);
+        Assert.Equal(32, Field(header, BitsPerPixelField));
+        return (stream, header);
+    }
+
+    private static int Field(byte[] header, int at) => (int)BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(at));
+
+    private void ForEachRow(GameProcess.Window window, Action<byte[]> take)
+    {
+        var (stream, header) = Open();
+        using var _ = stream;
+        long pixels = Field(header, HeaderSizeField) + (long)Field(header, ColorsField) * ColorEntry;
+        int left = Math.Max(0, window.X), right = Math.Min(Field(header, WidthField), window.X + window.Width);
+        int top = Math.Max(0, window.Y), bottom = Math.Min(Field(header, HeightField), window.Y + window.Height);
         var row = new byte[Math.Max(0, right - left) * 4];
-        var hash = new HashCode();
         for (int y = top; y < bottom; y++)
         {
-            stream.Position = pixels + (long)y * Field(BytesPerLineField) + left * 4L;
+            stream.Position = pixels + (long)y * Field(header, BytesPerLineField) + left * 4L;
             stream.ReadExactly(row);
-            hash.AddBytes(row);
+            take(row);
         }
-        return hash.ToHashCode();
     }
 }
