@@ -113,7 +113,7 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         LaunchTimeline.Mark("window and GL context made");
-        _drawable = GlDrawable.TryOpen(Window.Handle);
+        _drawable = GlDrawable.TryOpen(Window.Handle, _log);
         if (_drawable is null) _log.Write(LogLevel.Warning, "the first frame at a new window size may show cut: the GL drawable's size is out of reach");
         _runtime = _openRuntime();
         LaunchTimeline.Mark("runtime handed to the window");

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Quenmarl.Engine.Logging;
 
 namespace Quenmarl.Desktop.Window;
 
@@ -16,6 +17,7 @@ internal sealed unsafe class GlDrawable : IDisposable
     private const int Rgba = 0x1908, UnsignedByte = 0x1401;
     private const uint OpenGl = 0x2, Shown = 0x4, Hidden = 0x8;
     private readonly IntPtr _window;
+    private readonly ILogSink _log;
     private readonly delegate* unmanaged<IntPtr, uint> _windowFlags;
     private readonly delegate* unmanaged<IntPtr, void> _swapWindow;
     private readonly delegate* unmanaged<IntPtr> _currentContext;
@@ -25,10 +27,16 @@ internal sealed unsafe class GlDrawable : IDisposable
     private readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
     // A hidden window the context is bound to for a moment: bound back to the game's window, Mesa asks its size anew.
     private IntPtr _spare;
+    // Whether reads leave what lies outside the drawable as it was, as Mesa's do, found at the first check: where they do
+    // not, nothing can be told and every frame is taken to fit, as before there was a check.
+    private bool? _readsTell;
+    // Beyond the largest drawable any GL driver makes.
+    private const int FarOutside = 1 << 16;
 
-    private GlDrawable(IntPtr window, IntPtr[] calls, IntPtr readPixels)
+    private GlDrawable(IntPtr window, IntPtr[] calls, IntPtr readPixels, ILogSink log)
     {
         _window = window;
+        _log = log;
         _windowFlags = (delegate* unmanaged<IntPtr, uint>)calls[0];
         _swapWindow = (delegate* unmanaged<IntPtr, void>)calls[1];
         _currentContext = (delegate* unmanaged<IntPtr>)calls[2];
@@ -42,7 +50,7 @@ internal sealed unsafe class GlDrawable : IDisposable
         ["SDL_GetWindowFlags", "SDL_GL_SwapWindow", "SDL_GL_GetCurrentContext", "SDL_GL_MakeCurrent", "SDL_CreateWindow", "SDL_DestroyWindow"];
 
     /// <summary>The drawable of MonoGame's window and current context; null when SDL's or GL's calls cannot be reached.</summary>
-    public static GlDrawable? TryOpen(IntPtr window)
+    public static GlDrawable? TryOpen(IntPtr window, ILogSink log)
     {
         var calls = new IntPtr[Calls.Length];
         for (int i = 0; i < Calls.Length; i++)
@@ -50,7 +58,7 @@ internal sealed unsafe class GlDrawable : IDisposable
         if (!SdlLibrary.TryGetExport("SDL_GL_GetProcAddress", out var getProcAddress)) return null;
         IntPtr readPixels;
         fixed (byte* name = "glReadPixels\0"u8) readPixels = ((delegate* unmanaged<byte*, IntPtr>)getProcAddress)(name);
-        return readPixels == 0 ? null : new GlDrawable(window, calls, readPixels);
+        return readPixels == 0 ? null : new GlDrawable(window, calls, readPixels, log);
     }
 
     /// <summary>
@@ -65,16 +73,30 @@ internal sealed unsafe class GlDrawable : IDisposable
         uint* second = stackalloc uint[4];
         // Mesa clips a read to the drawable's size before it asks the server for a new one: a first read has it asked.
         _readPixels(0, 0, 1, 1, Rgba, UnsignedByte, first);
-        // Pixels of a read that lie outside the drawable are left as they were. Of the 2x2 block at the frame's top-right
-        // corner (rows bottom-up) the corner must lie inside, the pixel above it outside. Each is read over two different
-        // marks, so a pixel the read left alone is told from a drawn one of the same colour.
-        new Span<uint>(first, 4).Fill(0);
-        new Span<uint>(second, 4).Fill(uint.MaxValue);
-        _readPixels(size.X - 1, size.Y - 1, 2, 2, Rgba, UnsignedByte, first);
-        _readPixels(size.X - 1, size.Y - 1, 2, 2, Rgba, UnsignedByte, second);
+        if (_readsTell is null)
+        {
+            ReadTwice(FarOutside, FarOutside, 1, first, second);
+            _readsTell = !Inside(first, second, 0);
+            if (_readsTell == false) _log.Write(LogLevel.Warning, "the GL drawable's size cannot be read here: a frame right after a resize may show cut");
+        }
+        if (_readsTell == false) return true;
+        // Of the 2x2 block at the frame's top-right corner (rows bottom-up) the corner must lie inside, the pixel above it
+        // outside.
         const int corner = 0, above = 2;
-        return first[corner] == second[corner] && first[above] != second[above];
+        ReadTwice(size.X - 1, size.Y - 1, 2, first, second);
+        return Inside(first, second, corner) && !Inside(first, second, above);
     }
+
+    // Over two different marks, so that a pixel the read left alone is told from a drawn one of the same colour.
+    private void ReadTwice(int x, int y, int side, uint* first, uint* second)
+    {
+        new Span<uint>(first, side * side).Fill(0);
+        new Span<uint>(second, side * side).Fill(uint.MaxValue);
+        _readPixels(x, y, side, side, Rgba, UnsignedByte, first);
+        _readPixels(x, y, side, side, Rgba, UnsignedByte, second);
+    }
+
+    private static bool Inside(uint* first, uint* second, int pixel) => first[pixel] == second[pixel];
 
     /// <summary>
     /// Has the drawable take the window's size at its next draw. Before the window is shown (MonoGame shows it as its
