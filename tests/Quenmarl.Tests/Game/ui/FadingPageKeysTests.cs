@@ -65,15 +65,8 @@ public class FadingPageKeysTests
         Assert.Equal("Game", f.CurrentPage);
         var board = f.Logic;
         var panel = f.Find(Server + panelName);
-        var buttons = new List<Button>();
-        panel.GetComponentsInChildren(buttons, includeInactive: true);
+        var pressed = DismissedPage.WatchPresses(panel, out var buttons);
         Assert.Contains(buttons, b => b.name == focused);
-        var pressed = new List<string>();
-        foreach (var b in buttons)
-        {
-            var name = b.name;
-            b.onClick.AddListener(() => pressed.Add(name));
-        }
 
         if (after > 0f) f.Host.Run(after);
         Assert.True(panel.activeSelf, "the page has already faded out");
@@ -81,11 +74,7 @@ public class FadingPageKeysTests
         Assert.Null(f.Host.Runtime.Focus.current);
         f.Host.Run(0.5f);
 
-        Assert.Empty(pressed);
-        Assert.Equal("Game", f.CurrentPage);
-        Assert.False(panel.activeSelf);
-        Assert.Same(board, f.Logic);
-        Assert.True(f.SwipeDetector.enabled);
+        DismissedPage.AssertBoardKept(f, panel, board, pressed);
     }
 
     [Theory]

@@ -50,19 +50,6 @@ public class FadingPagePointerTests
         }
     }
 
-    private static List<string> WatchPresses(BoardFixture f, string panelName)
-    {
-        var buttons = new List<Button>();
-        f.Find(Server + panelName).GetComponentsInChildren(buttons, includeInactive: true);
-        var pressed = new List<string>();
-        foreach (var b in buttons)
-        {
-            var name = b.name;
-            b.onClick.AddListener(() => pressed.Add(name));
-        }
-        return pressed;
-    }
-
     public static TheoryData<string, float> TapsDuringTheFadeOut()
     {
         var data = new TheoryData<string, float>();
@@ -83,7 +70,7 @@ public class FadingPagePointerTests
         var spot = SpotOf(f, Server + panelName + "/Card/" + other);
         Tap(f, Server + panelName + "/Card/" + dismiss);
         Assert.Equal("Game", f.CurrentPage);
-        var pressed = WatchPresses(f, panelName);
+        var pressed = DismissedPage.WatchPresses(f.Find(Server + panelName), out List<Button> _);
 
         if (after > 0f) f.Host.Run(after);
         f.Host.QueueTouch(0, spot, TouchPhase.Began);
@@ -93,11 +80,7 @@ public class FadingPagePointerTests
         Assert.True(panel.activeSelf, "the page has already faded out");
         f.Host.Run(0.5f);
 
-        Assert.Empty(pressed);
-        Assert.Equal("Game", f.CurrentPage);
-        Assert.False(panel.activeSelf);
-        Assert.Same(board, f.Logic);
-        Assert.True(f.SwipeDetector.enabled);
+        DismissedPage.AssertBoardKept(f, panel, board, pressed);
     }
 
     [Theory]
@@ -114,7 +97,7 @@ public class FadingPagePointerTests
         Tap(f, Server + "Game/Pause");
         Assert.Equal("Pause", f.CurrentPage);
         f.Host.Run(0.6f);
-        var pressed = WatchPresses(f, "PausePanel");
+        var pressed = DismissedPage.WatchPresses(f.Find(Server + "PausePanel"), out List<Button> _);
         Tap(f, Server + "PausePanel/Card/Restart");
 
         Assert.Equal(["Restart"], pressed);
@@ -126,7 +109,7 @@ public class FadingPagePointerTests
         var (f, _, _, _) = Shown("Pause");
         using var _ = f;
         var board = f.Logic;
-        var pressed = WatchPresses(f, "PausePanel");
+        var pressed = DismissedPage.WatchPresses(f.Find(Server + "PausePanel"), out List<Button> _);
         var restart = SpotOf(f, Server + "PausePanel/Card/Restart");
 
         f.Host.QueueTouch(0, restart, TouchPhase.Began);
