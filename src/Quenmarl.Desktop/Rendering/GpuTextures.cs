@@ -327,7 +327,7 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
         // made again at that copy's size: its own may be much larger, and a frame may be waiting for it.
         bool ready = !texture.Resizable || texture.HoldsPixels;
         float scale = ready ? 1f : texture.HostHandle is LetGo gone ? gone.Scale
-            : MathF.Max(1f, CopySize.ScaleFor(texture.Width, texture.Height, shown, device.Viewport.Width * device.Viewport.Height));
+            : FirstScale(texture, shown);
         var (w, h) = CopySize.At(texture.Width, texture.Height, scale);
         Copy copy;
         if ((ready || texture.Holds(w, h)) && uploadHeld)
@@ -352,6 +352,18 @@ internal sealed class GpuTextures(GraphicsDevice device, ILogSink log, Func<Time
     }
 
     /// <summary>A picture covering this much of the window is waited for however long it takes.</summary>
+    /// <summary>
+    /// A picture over much of the window is shown at the window's size, which holds; a smaller one is often first seen
+    /// mid-entrance, at a size each launch catches differently, and its first copy takes one of a few steps instead.
+    /// </summary>
+    private float FirstScale(EngineTexture texture, float shown)
+    {
+        int pixels = device.Viewport.Width * device.Viewport.Height;
+        return Covers(texture, shown)
+            ? MathF.Max(1f, CopySize.ScaleFor(texture.Width, texture.Height, shown, pixels))
+            : CopySize.FirstScaleFor(texture.Width, texture.Height, shown, pixels);
+    }
+
     private bool Covers(EngineTexture texture, float shown) =>
         texture.Width * shown * (texture.Height * shown) >= AlwaysWaitedShare * device.Viewport.Width * device.Viewport.Height;
 

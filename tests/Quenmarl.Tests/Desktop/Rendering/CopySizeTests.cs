@@ -39,4 +39,30 @@ public class CopySizeTests
         // 200 world px at 2.5 is 500 but lands on 500.00003 in floats: a 501 copy would be resampled.
         Assert.Equal((500, 500), CopySize.At(200, 200, 500.00003f / 200f));
     }
+
+    [Theory]
+    // A 192 px tile at 2560x1440, caught mid-entrance by six launches at six sizes: two copies between them.
+    [InlineData(205, 229)]
+    [InlineData(213, 229)]
+    [InlineData(236, 272)]
+    [InlineData(243, 272)]
+    [InlineData(251, 272)]
+    [InlineData(255, 272)]
+    [InlineData(120, 192)]  // shown small for now: its own size
+    public void A_first_copy_caught_mid_entrance_takes_a_step_the_next_launch_takes_again(int shownPixels, int expected)
+    {
+        float scale = CopySize.FirstScaleFor(192, 192, shownPixels / 192f, 2560 * 1440);
+        Assert.Equal((expected, expected), CopySize.At(192, 192, scale));
+    }
+
+    [Fact]
+    public void A_first_copy_is_at_least_its_shown_size_and_at_most_a_step_over()
+    {
+        float step = MathF.Pow(2f, 1f / CopySize.FirstStepsPerDoubling);
+        Gen.Select(Gen.Int[16, 600], Gen.Float[1f, 3.9f]).Sample((size, shown) =>
+        {
+            var (copy, _) = CopySize.At(size, size, CopySize.FirstScaleFor(size, size, shown, int.MaxValue));
+            return copy >= size * shown - 0.05f && copy <= size * MathF.Min(shown * step, CopySize.MaxScale) + 1f;
+        });
+    }
 }
