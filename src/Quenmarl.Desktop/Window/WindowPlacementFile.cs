@@ -27,7 +27,7 @@ internal sealed class WindowPlacementFile(string path, ILogSink log)
         try
         {
             RegularFile.Require(path);
-            var placement = JsonSerializer.Deserialize(File.ReadAllBytes(path), WindowPlacementJson.Default.WindowPlacement);
+            var placement = WindowPlacementJson.Read(File.ReadAllBytes(path));
             if (IsSane(placement)) return placement;
             if (!quiet) log.Write(LogLevel.Warning, $"window placement '{path}' is out of range: opening at the default size");
         }
@@ -42,7 +42,7 @@ internal sealed class WindowPlacementFile(string path, ILogSink log)
     {
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(placement, WindowPlacementJson.Default.WindowPlacement));
+            AtomicFile.Write(path, WindowPlacementJson.Write(placement));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -24,6 +24,14 @@ public sealed class WindowPlacementFileTests : IDisposable
     }
 
     [Fact]
+    public void Fields_in_any_order_come_back_and_one_it_does_not_know_is_passed_over()
+    {
+        File.WriteAllText(PathOf, "{ \"fullScreen\": true, \"height\": 900, \"monitor\": {\"name\": [1, 2]}, \"width\": 700, \"y\": -3, \"x\": 40 }");
+        Assert.Equal(new WindowPlacement(40, -3, 700, 900, true), new WindowPlacementFile(PathOf, _log).Load());
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
     public void No_file_is_a_first_launch_and_says_nothing()
     {
         Assert.Null(new WindowPlacementFile(PathOf, _log).Load());
@@ -39,6 +47,9 @@ public sealed class WindowPlacementFileTests : IDisposable
     [InlineData("{\"x\":1,\"y\":2,\"width\":700,\"height\":-5}")]
     [InlineData("{\"x\":99999999,\"y\":2,\"width\":700,\"height\":900}")]
     [InlineData("[]")]
+    [InlineData("{\"x\":1.5,\"y\":2,\"width\":700,\"height\":900}")]
+    [InlineData("{\"x\":1,\"y\":2,\"width\":700,\"height\":900,\"fullScreen\":1}")]
+    [InlineData("{\"x\":1,\"y\":2,\"width\":700,\"height\":900} {}")]
     public void A_damaged_file_is_ignored_with_a_log_line(string content)
     {
         File.WriteAllText(PathOf, content);
