@@ -10,9 +10,17 @@ namespace Quenmarl.Desktop.Platform;
 /// clipboard tool (wl-copy on Wayland, xclip on X, pbcopy and clip for text on macOS and Windows).
 /// </summary>
 /// <param name="environment">Reads an environment variable; the process's own unless a test gives others.</param>
-internal sealed class DesktopShell(ILogSink log, Func<string, string?>? environment = null) : IDesktopShell
+/// <param name="takeTime">How long a clipboard tool is given to take the content (<see cref="TakeTime"/> unless a test gives another).</param>
+internal sealed class DesktopShell(ILogSink log, Func<string, string?>? environment = null, TimeSpan? takeTime = null) : IDesktopShell
 {
+    /// <summary>
+    /// How long the frame thread waits for a clipboard tool to read what it is given: the tools read it at once, and
+    /// one that hangs (a clipboard it cannot reach) would otherwise hold the game still for good once the pipe is full.
+    /// </summary>
+    public static readonly TimeSpan TakeTime = TimeSpan.FromSeconds(0.5);
+
     private readonly Func<string, string?> _environment = environment ?? Environment.GetEnvironmentVariable;
+    private readonly TimeSpan _takeTime = takeTime ?? TakeTime;
 
     public bool OpenPath(string path)
     {
@@ -25,26 +33,44 @@ internal sealed class DesktopShell(ILogSink log, Func<string, string?>? environm
         return DesktopPlatform.Launch(full, log);
     }
 
-    public bool CopyToClipboard(string mimeType, byte[] content)
+    public ClipboardCopy CopyToClipboard(string mimeType, byte[] content)
     {
         if (ClipboardTool(mimeType) is not { } psi)
         {
             log.Write(LogLevel.Warning, $"nothing copied: no clipboard tool for {mimeType} was found (wl-copy or xclip)");
-            return false;
+            return ClipboardCopy.NoTool;
         }
+        Process? tool = null;
         try
         {
-            using var tool = Process.Start(psi);
-            if (tool is null) return false;
-            using (var input = tool.StandardInput.BaseStream) input.Write(content);
-            return true;
+            tool = Process.Start(psi);
+            if (tool is null) return ClipboardCopy.Failed;
+            var input = tool.StandardInput.BaseStream;
+            var writing = Task.Run(() =>
+            {
+                using (input) input.Write(content);
+            });
+            if (writing.Wait(_takeTime)) return ClipboardCopy.Copied;
+            log.Write(LogLevel.Error, $"the clipboard tool {psi.FileName} took nothing in {_takeTime.TotalSeconds:0.##} s: stopped, nothing copied");
+            tool.Kill(entireProcessTree: true);
+            // The write ends with the pipe: its failure is the one already told.
+            writing.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            return ClipboardCopy.Failed;
         }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        catch (Exception e) when (Failed(e) is { } cause)
         {
-            log.Write(LogLevel.Error, $"the clipboard tool {psi.FileName} failed: {e.Message}");
-            return false;
+            log.Write(LogLevel.Error, $"the clipboard tool {psi.FileName} failed: {cause.Message}");
+            return ClipboardCopy.Failed;
+        }
+        finally
+        {
+            tool?.Dispose();
         }
     }
+
+    private static Exception? Failed(Exception e) =>
+        (e is AggregateException { InnerException: { } inner } ? inner : e) is var cause
+        && cause is Win32Exception or InvalidOperationException or IOException ? cause : null;
 
     private ProcessStartInfo? ClipboardTool(string mimeType)
     {

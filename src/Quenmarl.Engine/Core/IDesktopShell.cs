@@ -6,6 +6,6 @@ public interface IDesktopShell
     /// <summary>Opens a file or folder the game wrote with the program the desktop picks; false when it could not.</summary>
     bool OpenPath(string path);
 
-    /// <summary>Puts <paramref name="content"/> on the clipboard as <paramref name="mimeType"/>; false when there is no clipboard tool.</summary>
-    bool CopyToClipboard(string mimeType, byte[] content);
+    /// <summary>Puts <paramref name="content"/> on the clipboard as <paramref name="mimeType"/>.</summary>
+    ClipboardCopy CopyToClipboard(string mimeType, byte[] content);
 }

@@ -7,7 +7,8 @@ public sealed class RecordingShell : IDesktopShell
 {
     public List<string> OpenedPaths { get; } = new();
     public List<(string MimeType, byte[] Content)> Copied { get; } = new();
-    public bool HasClipboard { get; set; } = true;
+    /// <summary>What every copy comes to; anything but <see cref="ClipboardCopy.Copied"/> records nothing.</summary>
+    public ClipboardCopy Clipboard { get; set; } = ClipboardCopy.Copied;
 
     public bool OpenPath(string path)
     {
@@ -15,10 +16,9 @@ public sealed class RecordingShell : IDesktopShell
         return true;
     }
 
-    public bool CopyToClipboard(string mimeType, byte[] content)
+    public ClipboardCopy CopyToClipboard(string mimeType, byte[] content)
     {
-        if (!HasClipboard) return false;
-        Copied.Add((mimeType, content));
-        return true;
+        if (Clipboard == ClipboardCopy.Copied) Copied.Add((mimeType, content));
+        return Clipboard;
     }
 }

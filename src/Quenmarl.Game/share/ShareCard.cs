@@ -102,11 +102,18 @@ public sealed class ShareCard : Behaviour
             Say("The picture cannot be read any more");
             return;
         }
-        Say(Shell?.CopyToClipboard("image/png", png) == true ? "Picture copied" : "Could not copy: no clipboard tool found");
+        Say(Said(Shell?.CopyToClipboard("image/png", png), "Picture copied"));
     }
 
     public void CopyText() =>
-        Say(Shell?.CopyToClipboard("text/plain", System.Text.Encoding.UTF8.GetBytes(shareText)) == true ? "Address copied" : "Could not copy: no clipboard tool found");
+        Say(Said(Shell?.CopyToClipboard("text/plain", System.Text.Encoding.UTF8.GetBytes(shareText)), "Address copied"));
+
+    private static string Said(ClipboardCopy? copy, string copied) => copy switch
+    {
+        ClipboardCopy.Copied => copied,
+        ClipboardCopy.Failed => "Could not copy: the clipboard tool failed",
+        _ => "Could not copy: no clipboard tool found",
+    };
 
     /// <summary>A link opened clears the word of an earlier action; one that could not be is said.</summary>
     public void LinkOpened(bool opened) => Say(opened ? "" : LinkOpening.CouldNotOpen);

@@ -1,4 +1,5 @@
 using Quenmarl.Desktop.Platform;
+using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Hosting;
 
 namespace Quenmarl.Tests.Desktop.Platform;
@@ -38,17 +39,37 @@ public sealed class DesktopShellTests : IDisposable
         FakeTool("xclip");
         FakeTool("wl-copy");
         byte[] content = [1, 2, 3, 250, 0, 7];
-        Assert.True(Shell(display, wayland).CopyToClipboard(mime, content));
+        Assert.Equal(ClipboardCopy.Copied, Shell(display, wayland).CopyToClipboard(mime, content));
         var (gotArgs, gotInput) = Received(tool);
         Assert.Equal(args, gotArgs.Where(a => a.Length > 0));
         Assert.Equal(content, gotInput);
+    }
+
+    [Theory]
+    [InlineData("sleep 100000")]  // a tool that hangs before it reads: the game must not wait on it
+    [InlineData("exit 1")]    // one that is gone before it reads
+    public async Task A_clipboard_tool_that_takes_nothing_copies_nothing_and_the_game_goes_on(string body)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(_dir, "xclip"), pid = Path.Combine(_dir, "xclip.pid");
+        File.WriteAllText(path, $"#!/bin/sh\necho $$ > '{pid}'\n{body}\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var shell = new DesktopShell(_log, name => name switch { "PATH" => _dir, "DISPLAY" => ":1", _ => null }, TimeSpan.FromSeconds(0.3));
+
+        // Far more than a pipe holds, as a picture is.
+        var copying = Task.Run(() => shell.CopyToClipboard("image/png", new byte[4 << 20]));
+        Assert.Same(copying, await Task.WhenAny(copying, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Equal(ClipboardCopy.Failed, await copying);
+        Assert.Contains(path, Assert.Single(_log.Lines).Message);
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(pid) && !Directory.Exists("/proc/" + File.ReadAllText(pid).Trim()), TimeSpan.FromSeconds(10)),
+            "the tool was left running");
     }
 
     [Fact]
     public void Without_a_clipboard_tool_nothing_is_copied_and_the_log_says_why()
     {
         if (!OperatingSystem.IsLinux()) return;
-        Assert.False(Shell(":1", null).CopyToClipboard("image/png", [1]));
+        Assert.Equal(ClipboardCopy.NoTool, Shell(":1", null).CopyToClipboard("image/png", [1]));
         Assert.Contains("no clipboard tool", Assert.Single(_log.Lines).Message);
     }
 

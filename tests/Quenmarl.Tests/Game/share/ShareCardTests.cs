@@ -105,14 +105,17 @@ public sealed class ShareCardTests : IDisposable
         Assert.Equal([ShareFacebook.AddressFor(ServiceSettings.Current), ShareTweet.ComposerFor(ServiceSettings.Current)], _host.Platform.OpenedUrls);
     }
 
-    [Fact]
-    public void Without_a_clipboard_tool_the_card_says_it_could_not_copy()
+    [Theory]
+    [InlineData(ClipboardCopy.NoTool, "CopyText", "Could not copy: no clipboard tool found")]
+    [InlineData(ClipboardCopy.Failed, "CopyText", "Could not copy: the clipboard tool failed")]
+    [InlineData(ClipboardCopy.Failed, "CopyPicture", "Could not copy: the clipboard tool failed")]
+    public void A_copy_that_did_not_happen_says_why(ClipboardCopy outcome, string action, string said)
     {
         Open();
-        _host.Shell.HasClipboard = false;
+        _host.Shell.Clipboard = outcome;
         var card = Share();
-        Action(card, "CopyText").Press();
-        Assert.Equal("Could not copy: no clipboard tool found", LabelText(card, "Status"));
+        Action(card, action).Press();
+        Assert.Equal(said, LabelText(card, "Status"));
     }
 
     [Theory]
@@ -123,7 +126,7 @@ public sealed class ShareCardTests : IDisposable
     public void A_social_link_says_when_it_could_not_be_opened_and_clears_an_older_word(string button, bool opens, string said)
     {
         Open();
-        _host.Shell.HasClipboard = false;
+        _host.Shell.Clipboard = ClipboardCopy.NoTool;
         _host.Platform.Opens = opens;
         var card = Share();
         Action(card, "CopyText").Press();
