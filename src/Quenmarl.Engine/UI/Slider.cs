@@ -57,11 +57,16 @@ public sealed class Slider : Selectable
         }
     }
 
-    /// <summary>An arrow key on the focused slider moves it a tenth of its range.</summary>
+    /// <summary>
+    /// An arrow key on the focused slider moves it to the next tenth of its range. Counted in tenths rather than added
+    /// up, so seven presses store 0.7 and not 0.70000005.
+    /// </summary>
     internal bool KeyNudge(int direction)
     {
         if (!interactable) return false;
-        value = _value + direction * (maxValue - minValue) / 10f;
+        float range = maxValue - minValue;
+        float tenths = range > 0f ? MathF.Round((_value - minValue) / range * 10f) : 0f;
+        value = minValue + range * ((tenths + direction) / 10f);
         return true;
     }
 

@@ -163,9 +163,8 @@ public class KeyboardFocusTests
         var stillOn = m.Focused;
         Press(m, KeyCode.UpArrow);
 
-        Assert.Equal(0.6f, heard[0], 5);
-        Assert.Equal(0.7f, heard[1], 5);
-        Assert.Equal(0.6f, heard[2], 5);
+        // Exactly the tenths, as the store keeps them.
+        Assert.Equal([0.6f, 0.7f, 0.6f, 0.7f, 0.8f, 0.9f, 1f], heard);
         Assert.Equal(1f, m.Slider.value);
         Assert.Equal("Music", stillOn);
         Assert.Equal("Classic", m.Focused);
