@@ -11,4 +11,10 @@ public interface IPreferenceStorage
     /// saved them; null when none has, or when they cannot be read whole.
     /// </summary>
     Dictionary<string, PrefValue>? SavedElsewhere() => null;
+
+    /// <summary>
+    /// Whether what lies there is still a whole store (as this storage left it, or another copy's save); false
+    /// when another program has cut it short or removed it since, and said so in the log.
+    /// </summary>
+    bool HoldsWholeStore() => true;
 }

@@ -218,6 +218,31 @@ public sealed class JsonFileStorage : IPreferenceStorage
         return content.Verdict == StoreVerdict.Clean ? content.Values : null;
     }
 
+    public bool HoldsWholeStore()
+    {
+        // Nothing read or written yet: nothing of this storage's can be lost.
+        if (_lastSeen is null) return true;
+        try
+        {
+            var probe = _files.Probe(_path);
+            // A pipe or a device is never written to, nor is a path that cannot be looked at.
+            if (probe.Kind is StoreFileKind.Other or StoreFileKind.Unknown) return true;
+            if (probe.Kind == StoreFileKind.File && probe.Length <= MaxBytes)
+            {
+                if (_lastStamp is { } seen && Stamp() == seen) return true;
+                var now = _files.ReadAll(_path, MaxBytes);
+                if (now.AsSpan().SequenceEqual(_lastSeen.AsSpan(0, _lastSeenLength))) return true;
+                if (now.Length <= MaxBytes && StoreFormat.Read(now).Verdict == StoreVerdict.Clean) return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+        _log.Write(LogLevel.Warning, $"Preference store '{_path}' was cut short, removed or replaced while the game ran; its values are written there again.");
+        return false;
+    }
+
     private (long Length, DateTime Written)? Stamp()
     {
         try

@@ -23,6 +23,7 @@ public sealed class PreferenceStore : IDisposable
     // Keys changed since the last snapshot handed, and for every key the snapshot its last change went into.
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _changedIn = new(StringComparer.Ordinal);
+    private readonly IPreferenceStorage _storage;
     private readonly StoreWriter _writer;
     private Func<double> _now = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
     private double _retryAt = double.NegativeInfinity;
@@ -44,6 +45,7 @@ public sealed class PreferenceStore : IDisposable
             _values = new Dictionary<string, PrefValue>();
             Health = StoreHealth.LeftAlone;
         }
+        _storage = storage;
         _writer = new StoreWriter(storage, writeInBackground && Health != StoreHealth.LeftAlone);
     }
 
@@ -124,6 +126,9 @@ public sealed class PreferenceStore : IDisposable
     {
         // A write still under way may yet fail, and what it held must then go in this last one.
         WaitForWrites();
+        // Another program damaged the file after the last write: these values are the last whole copy, and
+        // nothing would write them again once the process ends.
+        if (!_needsWrite && Health != StoreHealth.LeftAlone && !_storage.HoldsWholeStore()) _needsWrite = true;
         Hand();
         WaitForWrites();
     }

@@ -379,6 +379,47 @@ public sealed class JsonFileStorageTests : IDisposable
         Assert.Contains("written again", log.Lines[1].Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("emptied")]
+    [InlineData("removed")]
+    [InlineData("saved whole by another copy")]
+    public void A_store_another_program_damages_after_the_last_write_is_written_whole_at_exit(string what)
+    {
+        var log = new MemoryLog();
+        using (var host = new HeadlessHost(new JsonFileStorage(StorePath, log, () => Stamp)))
+        {
+            host.Prefs.SetInt("Classic4Score", 36);
+            host.Prefs.SetFloat("Music", 0.7f);
+            host.Prefs.SetString("Slate4", "-2.25,-2.25,0;");
+            host.Step();
+            var whole = File.ReadAllBytes(StorePath);
+            switch (what)
+            {
+                case "cut short": File.WriteAllBytes(StorePath, whole[..(whole.Length / 2)]); break;
+                case "emptied": File.WriteAllBytes(StorePath, []); break;
+                case "removed": File.Delete(StorePath); break;
+                default: new JsonFileStorage(StorePath, log).Save(Values(("Classic4Score", PrefValue.OfInt(8)))); break;
+            }
+            // Nothing changes after the damage: only the exit can mend it.
+            host.Run(1f);
+            host.Runtime.Shutdown();
+        }
+
+        var saved = new JsonFileStorage(StorePath, new MemoryLog()).Load();
+        if (what == "saved whole by another copy")
+        {
+            Assert.Equal(Values(("Classic4Score", PrefValue.OfInt(8))), saved);
+            Assert.Empty(log.Lines);
+            return;
+        }
+        Assert.Equal(36, saved["Classic4Score"].Int);
+        Assert.Equal(0.7f, saved["Music"].Float);
+        Assert.Equal("-2.25,-2.25,0;", saved["Slate4"].Text);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("written there again", line.Message, StringComparison.Ordinal);
+    }
+
     private void AssertLeftAlone(Func<Dictionary<string, PrefValue>> load, string reasonPart)
     {
         var e = Assert.Throws<PreferenceReadException>(load);
