@@ -1,5 +1,6 @@
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Input;
+using Quenmarl.Engine.UI;
 using Quenmarl.Game.core;
 
 namespace Quenmarl.Game.ads;
@@ -8,6 +9,10 @@ namespace Quenmarl.Game.ads;
 /// A scene's house card: it opens over everything when an interstitial is shown and closes on any click or
 /// key. While it is up, no back key or swipe reaches the scene beneath.
 /// </summary>
+/// <remarks>
+/// For its first <see cref="DeafSeconds"/> it takes no key or click at all: a press that soon is the second of a
+/// double press on the button that brought it up, not an answer to a card nobody has seen yet.
+/// </remarks>
 public sealed class InterstitialCard : Behaviour
 {
     private static readonly RuntimeStatic<InterstitialCard> s_current = new();
@@ -20,10 +25,14 @@ public sealed class InterstitialCard : Behaviour
         private set => s_current.Value = value;
     }
 
+    /// <summary>Real seconds after opening during which the card takes no key or click.</summary>
+    public const float DeafSeconds = 0.3f;
+
     /// <summary>What opens and closes: the card's whole-window layer.</summary>
     public GameObject? card;
-    private bool _closing;
-    private long _openedInFrame = -1;
+    private bool _closing, _deaf;
+    private double _openedAt;
+    private readonly List<Button> _buttons = new();
 
     public bool IsOpen => card is not null && card.activeSelf;
 
@@ -39,7 +48,9 @@ public sealed class InterstitialCard : Behaviour
         if (card is null) return;
         card.SetActive(true);
         _closing = false;
-        _openedInFrame = GameRuntime.Current.Time.frameCount;
+        _openedAt = GameRuntime.Current.Time.unscaledTime;
+        if (_buttons.Count == 0) card.GetComponentsInChildren(_buttons, includeInactive: true);
+        SetDeaf(true);
         // Held until the card closes: the back key belongs to the card, not to a button beneath it.
         if (Singleton<Manager>.Instance is { } manager)
         {
@@ -56,8 +67,12 @@ public sealed class InterstitialCard : Behaviour
 
     protected override void Update()
     {
-        // A key that brought the card up (the back key, Enter on a focused button) is still down in this frame.
-        if (!IsOpen || GameRuntime.Current.Time.frameCount == _openedInFrame) return;
+        if (!IsOpen) return;
+        if (_deaf)
+        {
+            if (GameRuntime.Current.Time.unscaledTime - _openedAt < DeafSeconds) return;
+            SetDeaf(false);
+        }
         for (int i = 0; i < s_keys.Length; i++)
         {
             if (s_keys[i] == KeyCode.None || !Input.GetKeyDown(s_keys[i])) continue;
@@ -66,8 +81,15 @@ public sealed class InterstitialCard : Behaviour
         }
     }
 
-    // Keys reach it only as input, and input wakes the game anyway.
-    protected override bool NeedsFrames => _closing;
+    /// <summary>Its buttons switched off take neither Enter (the focus finds none) nor a click.</summary>
+    private void SetDeaf(bool deaf)
+    {
+        _deaf = deaf;
+        for (int i = 0; i < _buttons.Count; i++) _buttons[i].enabled = !deaf;
+    }
+
+    // Keys reach it only as input, and input wakes the game anyway; the end of the deaf time does not.
+    protected override bool NeedsFrames => _closing || (_deaf && IsOpen);
 
     protected override void LateUpdate()
     {

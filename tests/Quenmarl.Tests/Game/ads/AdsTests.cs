@@ -27,6 +27,9 @@ public class AdsTests
         l.Host.StepSeconds = step;
     }
 
+    /// <summary>Past the card's first moments, when it takes no key or click.</summary>
+    private static void Settle(LaunchFixture l) => l.Host.Run(InterstitialCard.DeafSeconds);
+
     private static void Count(int actions)
     {
         for (int i = 0; i < actions; i++) AdsScript.instance!.TimePassAd();
@@ -118,6 +121,42 @@ public class AdsTests
     }
 
     [Theory]
+    [InlineData("enter", 0.1f)]
+    [InlineData("enter", 0.25f)]
+    [InlineData("tap on the card", 0.15f)]
+    [InlineData("back key", 0.15f)]
+    public void The_second_press_of_a_double_press_on_the_fifth_action_leaves_the_card_up_and_the_board_open(string how, float after)
+    {
+        using var l = Launch();
+        Play(l, InterstitialAd.MinimumGapSeconds);
+        l.Host.PressKey(KeyCode.Escape);
+        l.Host.Run(0.6f);
+        AdsScript.instance!.adValue = 4;
+        // Enter on the focused Resume: the fifth action brings the card up.
+        l.Host.PressKey(KeyCode.Return);
+        l.Host.Step();
+        Assert.True(InterstitialAd.IsShowing);
+
+        l.Host.Run(after - l.Host.StepSeconds);
+        switch (how)
+        {
+            case "enter": l.Host.PressKey(KeyCode.Return); l.Host.Step(); break;
+            case "back key": l.Host.PressKey(KeyCode.Escape); l.Host.Step(); break;
+            default: l.Tap("InterstitialCanvas/Card/Dialog/Play"); break;
+        }
+        l.Host.Run(ButtonClick.FadeSeconds + 0.2f);
+
+        Assert.True(InterstitialAd.IsShowing, "a card not yet seen was answered");
+        Assert.Equal("Classic4", l.Scene);
+        // Once seen, Enter plays the board it offers.
+        var offered = l.Find("InterstitialCanvas/Card/Dialog/Play").GetComponent<ButtonClick>()!.sceneToLoad;
+        l.Host.PressKey(KeyCode.Return);
+        l.Host.Step();
+        Assert.False(InterstitialAd.IsShowing);
+        l.RunUntil(offered, seconds: 2f);
+    }
+
+    [Theory]
     [InlineData("Classic5")]
     [InlineData(MenuSceneBuilder.Name)]
     public void A_card_cut_short_by_a_scene_change_comes_up_in_the_next_scene_and_then_gives_the_back_key_back(string next)
@@ -131,6 +170,7 @@ public class AdsTests
         Assert.Equal(next, l.Scene);
         Assert.True(InterstitialAd.IsShowing, "the card went with the scene it came up in");
 
+        Settle(l);
         l.Host.Tap(new System.Numerics.Vector2(5, 5));
         l.Host.Run(0.6f);
         Assert.False(InterstitialAd.IsShowing);
@@ -160,7 +200,7 @@ public class AdsTests
         using var l = Launch();
         Play(l, InterstitialAd.MinimumGapSeconds);
         AdsScript.instance!.interstitialAds!.Show();
-        l.Host.Step();
+        Settle(l);
         Assert.True(InterstitialAd.IsShowing);
         switch (closer)
         {
@@ -200,6 +240,7 @@ public class AdsTests
         Assert.Equal("Best " + (1000 + play.sceneToLoad.Length), l.Find("InterstitialCanvas/Card/Dialog/Best").GetComponent<Text>()!.text);
         Assert.Equal(theme + ".Tile64", l.Find("InterstitialCanvas/Card/Dialog/Preview/BestTile").GetComponent<Image>()!.sprite!.name);
 
+        Settle(l);
         l.Tap("InterstitialCanvas/Card/Dialog/Play");
         Assert.False(InterstitialAd.IsShowing);
         l.RunUntil(play.sceneToLoad, seconds: 2f);
