@@ -5,6 +5,7 @@ using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Physics;
 using Quenmarl.Engine.Tweens;
+using Quenmarl.Game.core;
 using Quenmarl.Game.settings;
 using Quenmarl.Game.ui;
 
@@ -273,6 +274,9 @@ public sealed partial class GameLogic
         PlayerPrefs.SetInt(_scoreKey, 0);
         PlayerPrefs.SetInt(_maxKey, 0);
         SetSwipeEnabled(false);
+        // The page's Menu button takes the back key: one pressed to pause as the last move went would leave
+        // the final score unseen, and it is kept nowhere else.
+        Singleton<Manager>.Instance?.LockOutUnlessHeld();
         UIServer.main?.ShowPage("NoMoves");
         if (reachedImage is not null) reachedImage.sprite = TemplatePicture(Math.Clamp(maximumIndex, 0, numberTemplates.Length - 1));
         if (finalScore is not null) finalScore.text = score?.text ?? "0";

@@ -15,5 +15,14 @@ public sealed class Manager : Singleton<Manager>
         Invoke(nameof(DelayFlag), EscapeLockSeconds);
     }
 
+    /// <summary>
+    /// For a page the game brings up by itself: a back key pressed just then was meant for what was on screen
+    /// before, not for a page nobody has seen yet. A lock already held (the house card's) is left as it is.
+    /// </summary>
+    public void LockOutUnlessHeld()
+    {
+        if (!escapeClicked) SetEscape();
+    }
+
     public void DelayFlag() => escapeClicked = false;
 }

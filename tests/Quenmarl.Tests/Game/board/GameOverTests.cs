@@ -1,3 +1,4 @@
+using Quenmarl.Engine.Input;
 using Quenmarl.Game.board;
 
 namespace Quenmarl.Tests.Game.board;
@@ -39,6 +40,25 @@ public class GameOverTests
         // The stuck move saved nothing over the start string.
         f.Host.Run(0.5f);
         Assert.Equal(BoardKeys.CommonStart, f.Prefs.GetString("Classic4"));
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.3f, false)]
+    [InlineData(0.6f, true)]
+    public void A_back_key_pressed_as_the_game_ends_leaves_the_final_score_on_screen_until_the_usual_lock_out_ends(float after, bool leaves)
+    {
+        using var f = new BoardFixture("Classic4", Board(Stuck), seed: p => p.SetInt("Classic4Score", 120));
+        f.Swipe(SwipeDirection.Up, settle: false);
+        f.Host.Step();
+        Assert.Equal("NoMoves", f.CurrentPage);
+
+        f.Host.Run(after);
+        f.PressKey(KeyCode.Escape);
+        f.Host.Run(0.2f);
+
+        Assert.Equal(leaves ? "MenuScene" : "Classic4", f.Host.Runtime.Scenes.ActiveScene.name);
+        if (!leaves) Assert.Equal(("NoMoves", "120"), (f.CurrentPage, f.Logic.finalScore!.text));
     }
 
     [Theory]
