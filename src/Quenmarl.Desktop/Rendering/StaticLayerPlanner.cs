@@ -19,7 +19,8 @@ namespace Quenmarl.Desktop.Rendering;
 /// A layer is kept as long as it still gives the frame's picture: all its calls are drawn, unchanged and in
 /// order, and no live call drawn before one of them overlaps it. Calls that could join it are drawn live
 /// meanwhile, until what drawing them costs has added up to about a rebuild: a tile that comes to rest between
-/// two swipes, or a card that a drifting piece has just left, does not rebuild the layer at once.
+/// two swipes, or a card that a drifting piece has just left, does not rebuild the layer at once. A layer drawn before
+/// its base calls had settled is drawn once more as they do, even while it holds.
 /// </remarks>
 /// <param name="settleFrames">Frames a call must be drawn unchanged before it joins the layer: motion does not rebuild it every frame.</param>
 /// <param name="baseFrames">Frames a call must be drawn unchanged before it joins the base.</param>
@@ -164,7 +165,10 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         // that fills less than the window (a clear and a few small draws) costs more to show than to draw.
         bool usable = t.Static > 0 && t.Opaque && t.Fill >= view.Area;
         bool restsOnBase = rested && usable && t.Base > 0;
-        if (held && !restsOnBase)
+        // A layer drawn before the backdrop and the plate had settled holds them in no base: drawn once more over one,
+        // their own copies can go, while the layer would otherwise hold for as long as nothing changes.
+        bool gainsBase = usable && t.Base > _layerBaseCount;
+        if (held && !restsOnBase && !gainsBase)
         {
             // What a new layer would save each frame adds up until it pays for drawing one.
             if (usable) _deferredCost += Math.Max(0f, heldCost - t.FrameCost);
@@ -187,7 +191,7 @@ internal sealed class StaticLayerPlanner(int settleFrames = StaticLayerPlanner.S
         // A box starts from the base picture: the layer is shown only with the base it was drawn over.
         if (!restsOnBase && t.Base == _layerBaseCount && _layer.Holds(frame, _roles, baseOnly: false, t.Static, width, height)) return LayerDecision.ShowLayer;
         bool baseHolds = t.Base == 0 || _base.Holds(frame, _roles, baseOnly: true, t.Base, width, height);
-        if (LayerTrace.Enabled) LayerTrace.Rebuilt(frame, _roles, _bounds, _layer.Calls, !baseHolds, held);
+        if (LayerTrace.Enabled) LayerTrace.Rebuilt(frame, _roles, _bounds, _layer.Calls, !baseHolds, held && !gainsBase);
         if (restsOnBase)
         {
             _layer.Forget();

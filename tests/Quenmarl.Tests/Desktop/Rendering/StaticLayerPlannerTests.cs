@@ -130,15 +130,23 @@ public class StaticLayerPlannerTests
         Assert.Equal(LayerDecision.ShowLayer, b.Next());
     }
 
+    // A board drawn every frame and never touched: its first layer holds for good, and without a base the backdrop's and
+    // the plate's own copies would be kept beside it.
     [Fact]
-    public void Once_the_backdrop_and_plate_have_rested_long_moves_rebuild_the_layer_over_their_picture()
+    public void A_layer_drawn_before_the_backdrop_and_plate_settled_is_drawn_once_more_with_their_base_and_moves_rebuild_over_it()
     {
         using var b = new PlannedBoard("-1.5,-1.5,0;1.5,-1.5,1;");
+        var settling = new List<LayerDecision>();
+        for (int i = 1; i < StaticLayerPlanner.BaseFrames; i++) settling.Add(b.Next());
+        Assert.Equal(1, Rebuilds(settling));
+        Assert.False(b.Planner.HasBase);
+
+        Assert.Equal(LayerDecision.RebuildBase, b.Next());
+        Assert.True(b.Planner.HasBase);
+        Assert.True(b.Planner.KeepsLayer);
         var resting = new List<LayerDecision>();
         for (int i = 0; i < StaticLayerPlanner.BaseFrames; i++) resting.Add(b.Next());
-        // A layer that still holds is not rebuilt only to give it a base.
-        Assert.Equal(1, Rebuilds(resting));
-        Assert.False(b.Planner.HasBase);
+        Assert.All(resting, d => Assert.Equal(LayerDecision.ShowLayer, d));
 
         var decisions = new List<LayerDecision>();
         for (int move = 0; move < 3; move++)
@@ -146,9 +154,8 @@ public class StaticLayerPlannerTests
             b.Board.Swipe(move % 2 == 0 ? SwipeDirection.Up : SwipeDirection.Down, settle: false);
             decisions.AddRange(b.UntilAllStatic());
         }
-        // The base is drawn once, when the layer is first rebuilt; every later rebuild starts from its picture.
-        Assert.Equal(LayerDecision.RebuildBase, decisions.First(d => d != LayerDecision.ShowLayer));
-        Assert.Equal(1, decisions.Count(d => d == LayerDecision.RebuildBase));
+        // Every rebuild starts from the base's picture.
+        Assert.DoesNotContain(LayerDecision.RebuildBase, decisions);
         Assert.True(decisions.Count(d => d == LayerDecision.RebuildLayer) >= 2, string.Join(", ", decisions));
         Assert.DoesNotContain(LayerDecision.DrawAll, decisions);
         Assert.True(b.Planner.HasBase);
@@ -374,8 +381,10 @@ public class StaticLayerPlannerTests
     {
         var card = new CardOverPiece(Glass, new Vector2(40, 40));
         float x = 60f;
-        // Long enough for the backdrop to become the base a box starts from.
-        for (int i = 0; i <= StaticLayerPlanner.BaseFrames; i++) card.Plan(x += 0.25f);
+        // Long enough for the backdrop to become the base a box starts from: the layer is drawn again once, with it.
+        var settling = new List<LayerDecision>();
+        for (int i = 0; i <= StaticLayerPlanner.BaseFrames; i++) settling.Add(card.Plan(x += 0.25f));
+        Assert.Equal(LayerDecision.RebuildBase, settling.Last(d => d != LayerDecision.ShowLayer));
 
         var decisions = new List<LayerDecision>();
         while (x < 420f)
@@ -391,9 +400,7 @@ public class StaticLayerPlannerTests
             if (under) Assert.True(card.Planner.Boxes[0].Contains(piece) && card.Planner.Boxes[0].Area <= (piece.Right - piece.Left + 1) * (piece.Bottom - piece.Top + 1),
                 $"box {card.Planner.Boxes[0]} for a piece at {piece}");
         }
-        // The layer drawn before the backdrop had rested that long has no base: it is drawn again once, with one.
-        Assert.Equal(LayerDecision.RebuildBase, decisions.First(d => d != LayerDecision.ShowLayer));
-        Assert.Equal(1, Rebuilds(decisions));
+        Assert.Equal(0, Rebuilds(decisions));
         // What is redrawn in the box: the piece and the card over it, not the clear and backdrop: they are the base picture.
         card.Plan(x = 210f);
         Assert.Equal([false, false, true, true, true, true], Enumerable.Range(0, card.Frame.Count).Select(i => card.Planner.RedrawnIn(0, i)).ToArray());
@@ -486,27 +493,26 @@ public class StaticLayerPlannerTests
         var planner = new StaticLayerPlanner();
         var frame = new RecordedFrame(Measure);
         var rest = new Vector2(100, 300);
-        LayerDecision Plan(Vector2 piece, string label)
+        LayerDecision Plan(Vector2 piece)
         {
             frame.Restart();
             Backdrop(frame);
             frame.DrawTexture(Glass, piece, new Vector2(40, 40), 0f, Color.white);
-            frame.DrawText(label, 20, new Vector2(300, 600), Color.white);
+            frame.DrawText("Score 4", 20, new Vector2(300, 600), Color.white);
             return planner.Plan(frame, Width, Height);
         }
-        for (int i = 0; i < StaticLayerPlanner.BaseFrames; i++) Plan(rest, "Score 0");
-        // The layer drawn before the backdrop had rested that long has no base to paint a box from: a change draws it again.
-        Assert.Equal(LayerDecision.RebuildBase, Plan(rest, "Score 4"));
-        for (int i = 0; i < StaticLayerPlanner.SettleFrames; i++) Plan(rest, "Score 4");
+        for (int i = 1; i < StaticLayerPlanner.BaseFrames; i++) Plan(rest);
+        // The layer drawn before the backdrop had rested that long is drawn again with the base a box is painted from.
+        Assert.Equal(LayerDecision.RebuildBase, Plan(rest));
         Assert.Equal(LayerRole.Static, planner.RoleOf(2));
         var old = frame[2].Bounds();
 
-        Assert.Equal(LayerDecision.ShowLayer, Plan(rest + new Vector2(150, 0), "Score 4"));
+        Assert.Equal(LayerDecision.ShowLayer, Plan(rest + new Vector2(150, 0)));
         Assert.Equal(LayerRole.Live, planner.RoleOf(2));
         Assert.Equal(1, planner.Boxes.Count);
         Assert.True(planner.Boxes[0].Contains(old) && planner.Boxes[0].Area < 2 * old.Area, $"box {planner.Boxes[0]} for {old}");
         // Back where it rested, it is the layer's own call again: no box.
-        Assert.Equal(LayerDecision.ShowLayer, Plan(rest, "Score 4"));
+        Assert.Equal(LayerDecision.ShowLayer, Plan(rest));
         Assert.Equal(0, planner.Boxes.Count);
     }
 
