@@ -17,7 +17,7 @@ internal sealed class DesktopShell(ILogSink log, Func<string, string?>? environm
     /// How long the frame thread waits for a clipboard tool to read what it is given: the tools read it at once, and
     /// one that hangs (a clipboard it cannot reach) would otherwise hold the game still for good once the pipe is full.
     /// </summary>
-    public static readonly TimeSpan TakeTime = TimeSpan.FromSeconds(0.5);
+    public static readonly TimeSpan TakeTime = TimeSpan.FromSeconds(2);
 
     private readonly Func<string, string?> _environment = environment ?? Environment.GetEnvironmentVariable;
     private readonly TimeSpan _takeTime = takeTime ?? TakeTime;
@@ -46,20 +46,34 @@ internal sealed class DesktopShell(ILogSink log, Func<string, string?>? environm
             tool = Process.Start(psi);
             if (tool is null) return ClipboardCopy.Failed;
             var input = tool.StandardInput.BaseStream;
-            var writing = Task.Run(() =>
+            Exception? failure = null;
+            // A thread of its own: a pool busy with pictures could leave the write unstarted past the wait.
+            var writing = new Thread(() =>
             {
-                using (input) input.Write(content);
-            });
-            if (writing.Wait(_takeTime)) return ClipboardCopy.Copied;
-            log.Write(LogLevel.Error, $"the clipboard tool {psi.FileName} took nothing in {_takeTime.TotalSeconds:0.##} s: stopped, nothing copied");
-            tool.Kill(entireProcessTree: true);
-            // The write ends with the pipe: its failure is the one already told.
-            writing.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+                try
+                {
+                    using (input) input.Write(content);
+                }
+                // The pipe closed: the tool ended, or was stopped below.
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    failure = e;
+                }
+            }) { IsBackground = true, Name = "clipboard" };
+            writing.Start();
+            if (!writing.Join(_takeTime))
+            {
+                log.Write(LogLevel.Error, $"the clipboard tool {psi.FileName} took nothing in {_takeTime.TotalSeconds:0.##} s: stopped, nothing copied");
+                tool.Kill(entireProcessTree: true);
+                return ClipboardCopy.Failed;
+            }
+            if (failure is null) return ClipboardCopy.Copied;
+            log.Write(LogLevel.Error, $"the clipboard tool {psi.FileName} failed: {failure.Message}");
             return ClipboardCopy.Failed;
         }
-        catch (Exception e) when (Failed(e) is { } cause)
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
-            log.Write(LogLevel.Error, $"the clipboard tool {psi.FileName} failed: {cause.Message}");
+            log.Write(LogLevel.Error, $"the clipboard tool {psi.FileName} failed: {e.Message}");
             return ClipboardCopy.Failed;
         }
         finally
@@ -67,10 +81,6 @@ internal sealed class DesktopShell(ILogSink log, Func<string, string?>? environm
             tool?.Dispose();
         }
     }
-
-    private static Exception? Failed(Exception e) =>
-        (e is AggregateException { InnerException: { } inner } ? inner : e) is var cause
-        && cause is Win32Exception or InvalidOperationException or IOException ? cause : null;
 
     private ProcessStartInfo? ClipboardTool(string mimeType)
     {
