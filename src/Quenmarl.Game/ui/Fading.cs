@@ -10,10 +10,13 @@ namespace Quenmarl.Game.ui;
 /// <summary>
 /// The curtain over a scene: a full-window picture whose opacity moves toward opaque or clear at
 /// <see cref="fadeSpeed"/> per second of game time. A scene starts covered and fades in from its second frame.
+/// A scene that follows one left uncovered (home and restart load at once) takes no new press or key until its
+/// curtain is half lifted: the second click of a double click, or a second Enter, was aimed at the scene left.
 /// </summary>
 public sealed class Fading : ResolutionListener
 {
     private static readonly RuntimeStatic<Fading> s_instance = new();
+    private static readonly RuntimeStatic<Fading> s_leftUncovered = new();
 
     /// <summary>The curtain of the scene on screen; none once it is destroyed.</summary>
     public static Fading? instance
@@ -30,6 +33,9 @@ public sealed class Fading : ResolutionListener
     public float alpha = 1f;
     public int fadeDir = -1;
 
+    /// <summary>The opacity down to which the curtain of a scene entered uncovered holds presses off.</summary>
+    public const float HoldsPressesAbove = 0.5f;
+
     private Action<Scene>? _onSceneLoaded;
     private bool _started, _shownStarted;
 
@@ -39,6 +45,8 @@ public sealed class Fading : ResolutionListener
     protected override void Awake()
     {
         instance = this;
+        GameRuntime.Current.Input.holdPresses = s_leftUncovered.Value is not null;
+        s_leftUncovered.Value = null;
         _onSceneLoaded = _ => fadeDir = -1;
         GameRuntime.Current.Scenes.sceneLoaded += _onSceneLoaded;
     }
@@ -48,7 +56,11 @@ public sealed class Fading : ResolutionListener
     protected override void OnDestroy()
     {
         if (_onSceneLoaded is not null && GameRuntime.HasCurrent) GameRuntime.Current.Scenes.sceneLoaded -= _onSceneLoaded;
-        if (s_instance.Value == this) instance = null;
+        if (s_instance.Value != this) return;
+        instance = null;
+        if (!GameRuntime.HasCurrent) return;
+        GameRuntime.Current.Input.holdPresses = false;
+        if (alpha <= HoldsPressesAbove) s_leftUncovered.Value = this;
     }
 
     /// <summary>Sets the direction (1 toward opaque, -1 toward clear) and tells how fast it goes.</summary>
@@ -86,6 +98,7 @@ public sealed class Fading : ResolutionListener
         // curtain as the scene began: a scene opening covered shows nothing under it yet.
         if (_shownStarted) alpha = Step(alpha, fadeDir, fadeSpeed, Time.deltaTime);
         _shownStarted = _started;
+        if (alpha <= HoldsPressesAbove) GameRuntime.Current.Input.holdPresses = false;
         var c = GUI.color;
         GUI.color = new Color(c.r, c.g, c.b, alpha);
         GUI.depth = drawDepth;

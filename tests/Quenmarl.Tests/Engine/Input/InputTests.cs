@@ -52,4 +52,54 @@ public class InputTests
         input.BeginFrame();
         Assert.Equal(0, input.touchCount);
     }
+
+    [Fact]
+    public void A_finger_that_comes_down_while_presses_are_held_off_is_not_taken_until_it_lifts()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<Touch>();
+        Make.Probe("Reader").onUpdate = _ =>
+        {
+            for (int i = 0; i < InputApi.touchCount; i++) seen.Add(InputApi.GetTouch(i));
+        };
+        var at = new Vector2(10, 10);
+        host.QueueTouch(1, at, TouchPhase.Began);
+        host.Step();
+        host.Runtime.Input.holdPresses = true;
+        host.QueueTouch(2, at, TouchPhase.Began);
+        host.QueueTouch(1, at, TouchPhase.Moved);
+        host.Step();
+        host.Runtime.Input.holdPresses = false;
+        host.QueueTouch(2, at, TouchPhase.Moved);
+        host.QueueTouch(1, at, TouchPhase.Ended);
+        host.Step();
+        host.QueueTouch(2, at, TouchPhase.Ended);
+        host.Step();
+        host.QueueTouch(2, at, TouchPhase.Began);
+        host.Step();
+
+        Assert.Equal(
+        [
+            new Touch(1, at, TouchPhase.Began),
+            new Touch(1, at, TouchPhase.Moved),
+            new Touch(1, at, TouchPhase.Ended),
+            new Touch(2, at, TouchPhase.Began),
+        ], seen);
+    }
+
+    [Fact]
+    public void A_key_pressed_while_presses_are_held_off_is_held_but_not_down()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<(bool Down, bool Held)>();
+        Make.Probe("Reader").onUpdate = _ => seen.Add((InputApi.GetKeyDown(KeyCode.Return), InputApi.GetKey(KeyCode.Return)));
+        host.Runtime.Input.holdPresses = true;
+        host.PressKey(KeyCode.Return);
+        host.Step();
+        host.Runtime.Input.holdPresses = false;
+        host.PressKey(KeyCode.Return);
+        host.Step();
+
+        Assert.Equal([(false, true), (true, true)], seen);
+    }
 }

@@ -171,6 +171,8 @@ public class AdsTests
         Assert.True(InterstitialAd.IsShowing, "the card went with the scene it came up in");
 
         Settle(l);
+        // A scene loaded straight from an uncovered one takes presses once its curtain is half lifted.
+        for (int i = 0; i < 120 && l.Host.Runtime.Input.holdPresses; i++) l.Host.Step();
         l.Host.Tap(new System.Numerics.Vector2(5, 5));
         l.Host.Run(0.6f);
         Assert.False(InterstitialAd.IsShowing);

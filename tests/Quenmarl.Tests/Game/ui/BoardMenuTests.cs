@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Input;
+using Quenmarl.Engine.UI;
 using Quenmarl.Game.ads;
 using Quenmarl.Game.board;
+using Quenmarl.Game.scenes;
 using Quenmarl.Game.settings;
 using Quenmarl.Tests.Game.board;
 
@@ -191,5 +193,37 @@ public class BoardMenuTests
         f.PressKey(KeyCode.W);
         f.Host.Run(0.5f);
         Assert.Contains(f.Tiles(), t => (t.Name, t.X, t.Y) == ("2", 1.5f, 1.5f));
+    }
+
+    // Home loads the menu at once, so what comes after the first press of a quick pair lands in the menu under its
+    // closed curtain: a theme where the Menu button was, or the first theme from the second Enter.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_double_press_on_the_pause_pages_menu_button_leaves_the_menu_on_its_themes(bool keyboard)
+    {
+        using var f = new BoardFixture("Classic4", "1.5,1.5,3;");
+        f.Click("Canvas/UIServer/Game/Pause");
+        f.Host.Run(0.5f);
+        if (keyboard)
+        {
+            f.PressKey(KeyCode.DownArrow);
+            f.PressKey(KeyCode.DownArrow);
+            f.PressKey(KeyCode.Return);
+            f.PressKey(KeyCode.Return);
+        }
+        else
+        {
+            var home = ((RectTransform)f.Find("Canvas/UIServer/PausePanel/Card/Home").transform).ScreenRect.center;
+            f.Host.Tap(home);
+            f.Host.Tap(home);
+        }
+        f.Host.Run(1f);
+        Assert.Equal(MenuSceneBuilder.Name, GameRuntime.Current.Scenes.ActiveScene.name);
+        Assert.Equal(MenuSceneBuilder.ThemesPage, f.CurrentPage);
+
+        // Once it can be seen, the menu takes presses again.
+        f.PressKey(KeyCode.Return);
+        Assert.Equal(MenuSceneBuilder.SizesPage(Theme.Classic), f.CurrentPage);
     }
 }
