@@ -2,6 +2,7 @@ using System.Collections;
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.Persistence;
 using Quenmarl.Engine.Scenes;
+using Quenmarl.Engine.Timing;
 using Quenmarl.Game.ads;
 using Quenmarl.Game.board;
 using Quenmarl.Game.settings;
@@ -13,6 +14,10 @@ namespace Quenmarl.Game.ui;
 public sealed class UIEvents : Behaviour
 {
     public SwipeHandler? swipe;
+
+    // The share under way until its sheet opens: a second press meanwhile (a double click) would take a
+    // second picture, of the first one's card, and share that instead.
+    private Coroutine? _sharing;
 
     public void Pause()
     {
@@ -59,9 +64,10 @@ public sealed class UIEvents : Behaviour
 
     public void ShareFromUI()
     {
+        if (_sharing is { IsDone: false }) return;
         CountAction();
         SoundManager.instance?.PlayButtonSound();
-        StartCoroutine(ShareScreenshot());
+        _sharing = StartCoroutine(ShareScreenshot());
     }
 
     public IEnumerator ShareScreenshot() => ScreenshotShare.Run();

@@ -60,6 +60,25 @@ public sealed class UIEventsShareTests : IDisposable
     }
 
     [Fact]
+    public void A_second_press_while_a_share_is_under_way_takes_no_second_picture_and_counts_nothing()
+    {
+        _events.ShareFromUI();
+        _host.Step();
+        _events.ShareFromUI();
+        _host.Step(5);
+        Assert.Equal(1, _host.Capture.Delivered);
+        Assert.Equal(1, _ads.adValue);
+        Assert.Single(_host.Audio.OneShots);
+
+        SpinWait.SpinUntil(() => { _host.Step(); return _host.ShareSheet.Requests.Count > 0; }, TimeSpan.FromSeconds(20));
+        Assert.Single(_host.ShareSheet.Requests);
+        // Once the sheet is open, share works again.
+        _events.ShareFromUI();
+        _host.Step(2);
+        Assert.Equal(2, _host.Capture.Delivered);
+    }
+
+    [Fact]
     public void Rate_counts_plays_the_click_and_opens_the_store_apps_page_and_the_fifth_shows_the_interstitial_first()
     {
         for (int i = 1; i <= 4; i++)
