@@ -1,5 +1,6 @@
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.UI;
+using Quenmarl.Game.ui;
 
 namespace Quenmarl.Game.share;
 
@@ -13,7 +14,9 @@ public sealed class ShareFacebook : Behaviour
 
     public void ShareToFacebook()
     {
-        bool opened = GameRuntime.Current.Platform.OpenUrl(AddressFor(ServiceSettings.Current));
+        string link = AddressFor(ServiceSettings.Current);
+        if (LinkOpening.AskedAgain(link)) return;
+        bool opened = GameRuntime.Current.Platform.OpenUrl(link);
         card?.LinkOpened(opened);
     }
 

@@ -1,5 +1,6 @@
 using Quenmarl.Engine.Core;
 using Quenmarl.Engine.UI;
+using Quenmarl.Game.ui;
 
 namespace Quenmarl.Game.share;
 
@@ -18,7 +19,9 @@ public sealed class ShareTweet : Behaviour
 
     public void ShareTwitter()
     {
-        bool opened = GameRuntime.Current.Platform.OpenUrl(ComposerFor(ServiceSettings.Current));
+        string link = ComposerFor(ServiceSettings.Current);
+        if (LinkOpening.AskedAgain(link)) return;
+        bool opened = GameRuntime.Current.Platform.OpenUrl(link);
         card?.LinkOpened(opened);
     }
 

@@ -39,12 +39,17 @@ public sealed class Interactions : Behaviour
         if (Singleton<Manager>.Instance is { } manager) manager.actionStart = false;
     }
 
-    public void MailUs() => LinkOpening.Open(MailLink);
+    public void MailUs() => OpenOnce(MailLink);
 
     /// <summary>The address is the configured one as it stands; subject and body are escaped.</summary>
     public static string MailLink => "mailto:" + ServiceSettings.Current.FeedbackAddress + "?subject=" + MyEscapeURL(ProductTitle) + "&body=" + MyEscapeURL(FeedbackBody);
 
-    public void VisitOurWebsite() => LinkOpening.Open(ServiceSettings.Current.Website);
+    public void VisitOurWebsite() => OpenOnce(ServiceSettings.Current.Website);
+
+    private static void OpenOnce(string link)
+    {
+        if (!LinkOpening.AskedAgain(link)) LinkOpening.Open(link);
+    }
 
     public void MusicValueChanged(float musicValue)
     {

@@ -74,9 +74,11 @@ public sealed class UIEvents : Behaviour
 
     public void RateApp()
     {
+        string link = ServiceSettings.Current.MarketDetailsLink;
+        if (LinkOpening.AskedAgain(link)) return;
         CountAction();
         SoundManager.instance?.PlayButtonSound();
-        LinkOpening.Open(ServiceSettings.Current.MarketDetailsLink);
+        LinkOpening.Open(link);
     }
 
     // A missing ad counter must not stop the action itself.

@@ -56,9 +56,29 @@ public class InteractionsTests
         Assert.DoesNotContain(Labels(l), text => text == LinkOpening.CouldNotOpen);
 
         l.Host.Platform.Opens = false;
+        l.Host.Run((float)LinkOpening.RepeatSeconds);
         l.Tap(button);
         l.Host.Step();
         Assert.Contains(LinkOpening.CouldNotOpen, Labels(l));
+        Assert.Equal(2, l.Host.Platform.OpenedUrls.Count);
+    }
+
+    [Theory]
+    [InlineData("Canvas/UIServer/Footer/Feedback", 0)]
+    [InlineData("Canvas/UIServer/Footer/Website", 0)]
+    [InlineData("Canvas/UIServer/Header/Rate", 1)]
+    public void A_double_click_on_a_link_button_opens_its_link_once_and_counts_once(string button, int counted)
+    {
+        var (l, _) = Menu();
+        using var __ = l;
+        l.Host.Run(1f);
+        l.Tap(button);
+        l.Tap(button);
+        Assert.Single(l.Host.Platform.OpenedUrls);
+        Assert.Equal(counted, Quenmarl.Game.ads.AdsScript.instance!.adValue);
+
+        l.Host.Run((float)LinkOpening.RepeatSeconds);
+        l.Tap(button);
         Assert.Equal(2, l.Host.Platform.OpenedUrls.Count);
     }
 

@@ -86,12 +86,29 @@ public sealed class UIEventsShareTests : IDisposable
             _events.RateApp();
             Assert.False(InterstitialAd.IsShowing);
             Assert.Equal(i, _ads.adValue);
+            // Asked again sooner, the link would be taken for the same press.
+            _host.Run((float)LinkOpening.RepeatSeconds);
         }
         _events.RateApp();
         Assert.True(InterstitialAd.IsShowing);
         Assert.Equal(0, _ads.adValue);
         Assert.Equal(Enumerable.Repeat("market://details?id=org.quenmarl.game", 5), _host.Platform.OpenedUrls);
         Assert.Equal(5, _host.Audio.OneShots.Count);
+    }
+
+    [Fact]
+    public void A_double_click_on_a_social_link_opens_it_once()
+    {
+        var facebook = new GameObject("Facebook").AddComponent<ShareFacebook>();
+        var tweet = new GameObject("Tweet").AddComponent<ShareTweet>();
+        _host.Step();
+        facebook.ShareToFacebook();
+        _host.Step(2);
+        facebook.ShareToFacebook();
+        tweet.ShareTwitter();
+        _host.Step(2);
+        tweet.ShareTwitter();
+        Assert.Equal([ShareFacebook.AddressFor(ServiceSettings.Current), ShareTweet.ComposerFor(ServiceSettings.Current)], _host.Platform.OpenedUrls);
     }
 
     [Fact]
