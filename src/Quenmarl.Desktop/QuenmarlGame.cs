@@ -333,6 +333,8 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
 
     private bool ResizeUnapplied(Point backBuffer, bool renewDrawable)
     {
+        // The drawable takes its size before the window's is read, so a resize landing between the two is seen by both.
+        _drawable?.TakeSize();
         if (_unappliedResize?.Differs(backBuffer) != true && !DrawableDiffers(backBuffer, renewDrawable))
         {
             _resizeUnappliedSince = null;
@@ -365,9 +367,9 @@ internal sealed class QuenmarlGame : Microsoft.Xna.Framework.Game
         _surface.Scale = layout.Y > 0 ? frame.Height / (float)layout.Y : 1f;
         _textures?.BeginFrame();
         if (_surface.Scale == 1f) _textures?.Prepare(toDraw);
-        // Asked last before the frame's first draw, which gives the drawable the window's size of that moment: a frame
-        // for a size the window has left is not drawn, and the next tick's events bring the new one. A drawable still
-        // at the size it had before MonoGame took the new one is made to take it again first.
+        // Asked last before the frame's first draw, once the drawable has taken its size for the frame: a frame for a
+        // size the window has left is not drawn, and the next tick's events bring the new one. A drawable still at the
+        // size it had before MonoGame took the new one is made to take it again first.
         _drawAbandoned = ResizeUnapplied(size, renewDrawable: true);
         if (_drawAbandoned) return;
         if (frame != new Rectangle(0, 0, size.X, size.Y))

@@ -25,6 +25,7 @@ internal sealed unsafe class GlDrawable : IDisposable
     private readonly delegate* unmanaged<byte*, int, int, int, int, uint, IntPtr> _createWindow;
     private readonly delegate* unmanaged<IntPtr, void> _destroyWindow;
     private readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
+    private readonly delegate* unmanaged<uint, void> _clear;
     // A hidden window the context is bound to for a moment: bound back to the game's window, Mesa asks its size anew.
     private IntPtr _spare;
     // Whether reads leave what lies outside the drawable as it was, as Mesa's do, found at the first check: where they do
@@ -33,7 +34,7 @@ internal sealed unsafe class GlDrawable : IDisposable
     // Beyond the largest drawable any GL driver makes.
     private const int FarOutside = 1 << 16;
 
-    private GlDrawable(IntPtr window, IntPtr[] calls, IntPtr readPixels, ILogSink log)
+    private GlDrawable(IntPtr window, IntPtr[] calls, IntPtr readPixels, IntPtr clear, ILogSink log)
     {
         _window = window;
         _log = log;
@@ -44,6 +45,7 @@ internal sealed unsafe class GlDrawable : IDisposable
         _createWindow = (delegate* unmanaged<byte*, int, int, int, int, uint, IntPtr>)calls[4];
         _destroyWindow = (delegate* unmanaged<IntPtr, void>)calls[5];
         _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)readPixels;
+        _clear = (delegate* unmanaged<uint, void>)clear;
     }
 
     private static readonly string[] Calls =
@@ -56,10 +58,18 @@ internal sealed unsafe class GlDrawable : IDisposable
         for (int i = 0; i < Calls.Length; i++)
             if (!SdlLibrary.TryGetExport(Calls[i], out calls[i])) return null;
         if (!SdlLibrary.TryGetExport("SDL_GL_GetProcAddress", out var getProcAddress)) return null;
-        IntPtr readPixels;
+        IntPtr readPixels, clear;
         fixed (byte* name = "glReadPixels\0"u8) readPixels = ((delegate* unmanaged<byte*, IntPtr>)getProcAddress)(name);
-        return readPixels == 0 ? null : new GlDrawable(window, calls, readPixels, log);
+        fixed (byte* name = "glClear\0"u8) clear = ((delegate* unmanaged<byte*, IntPtr>)getProcAddress)(name);
+        return readPixels == 0 || clear == 0 ? null : new GlDrawable(window, calls, readPixels, clear, log);
     }
+
+    /// <summary>
+    /// Has the drawable take its size now if it is due to ask for one (after a present or a renew): a clear of no buffer
+    /// draws nothing, but Mesa asks the server first, on SDL's connection, and the answer comes after the events of
+    /// every resize made before it. A window size SDL reads after this is no older than the drawable's.
+    /// </summary>
+    public void TakeSize() => _clear(0);
 
     /// <summary>
     /// Whether a frame of <paramref name="size"/> drawn into the drawable now shows whole: X shows the drawable from its
